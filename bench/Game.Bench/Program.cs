@@ -1,0 +1,5 @@
+namespace PocketPitch.Game.Bench;
+internal static class Program
+{
+    private static int Main(string[] args) => 0;
+}

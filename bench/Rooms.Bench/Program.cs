@@ -1,0 +1,5 @@
+namespace PocketPitch.Rooms.Bench;
+internal static class Program
+{
+    private static int Main(string[] args) => 0;
+}

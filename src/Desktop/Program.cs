@@ -1,0 +1,112 @@
+using System.Globalization;
+using PocketPitch.Engine;
+using PocketPitch.Scenes;
+
+namespace PocketPitch.Desktop;
+
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        var options = CommandLine.Parse(args, out var error);
+        if (options == null)
+        {
+            System.Console.Error.WriteLine(error);
+            System.Console.Error.WriteLine(CommandLine.Usage);
+            return 64;
+        }
+        if (options.Help)
+        {
+            System.Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        var scenes = GameScenes.Create();
+        return DesktopHost.Run(scenes, options.Scene ?? SceneNames.Menu, new DesktopOptions
+        {
+            ScreenshotPath = options.Screenshot,
+            Frames = options.Frames ?? (options.Screenshot != null ? 60 : null),
+            Seed = options.Seed,
+            Width = options.Width,
+            Height = options.Height,
+        });
+    }
+}
+
+/// <summary>The command line of the game.</summary>
+internal sealed class CommandLine
+{
+    public const string Usage = """
+        usage: PocketPitch.Desktop [options]
+          --screenshot FILE   write a PNG of frame N (see --frames, default 60) and exit
+          --frames N          run N frames, then exit (or take the screenshot)
+          --scene NAME        start in this scene instead of the main menu
+          --seed N            seed the random source so a run replays
+          --size WxH          window size (default 1280x720)
+          --help              this text
+        """;
+
+    public string? Screenshot { get; private set; }
+
+    public int? Frames { get; private set; }
+
+    public string? Scene { get; private set; }
+
+    public int? Seed { get; private set; }
+
+    public int Width { get; private set; } = 1280;
+
+    public int Height { get; private set; } = 720;
+
+    public bool Help { get; private set; }
+
+    public static CommandLine? Parse(string[] args, out string error)
+    {
+        var o = new CommandLine();
+        error = "";
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next() => i + 1 < args.Length ? args[++i] : null;
+            switch (a)
+            {
+                case "--help" or "-h":
+                    o.Help = true;
+                    break;
+                case "--screenshot":
+                    o.Screenshot = Next();
+                    if (string.IsNullOrEmpty(o.Screenshot)) return Fail("--screenshot needs a file name", out error);
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int f) || f < 1)
+                        return Fail("--frames needs a positive whole number", out error);
+                    o.Frames = f;
+                    break;
+                case "--scene":
+                    o.Scene = Next();
+                    if (string.IsNullOrEmpty(o.Scene)) return Fail("--scene needs a scene name", out error);
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Next(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s))
+                        return Fail("--seed needs a whole number", out error);
+                    o.Seed = s;
+                    break;
+                case "--size":
+                    var parts = (Next() ?? "").Split('x');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) || w < 320 || h < 200 || w > 7680 || h > 4320)
+                        return Fail("--size needs WIDTHxHEIGHT, e.g. 1600x900", out error);
+                    o.Width = w;
+                    o.Height = h;
+                    break;
+                default:
+                    return Fail($"unknown option '{a}'", out error);
+            }
+        }
+        return o;
+    }
+
+    private static CommandLine? Fail(string message, out string error)
+    {
+        error = message;
+        return null;
+    }
+}

@@ -1,0 +1,104 @@
+using RL = Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace PocketPitch.Engine;
+
+/// <summary>How the desktop host runs.</summary>
+public sealed class DesktopOptions
+{
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public string Title { get; init; } = "Pocket Pitch";
+
+    /// <summary>Write a PNG of this frame and exit.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Frames to run before the screenshot (or before exiting when no screenshot is asked).</summary>
+    public int? Frames { get; init; }
+
+    public int? Seed { get; init; }
+
+    /// <summary>Called once per frame before the engine frame, with the context (scripted demos, tests).</summary>
+    public Action<EngineContext, long>? BeforeFrame { get; init; }
+
+    public bool Msaa { get; init; } = true;
+}
+
+/// <summary>Opens the raylib window and runs scenes in it until the window closes or the game quits.</summary>
+public static class DesktopHost
+{
+    /// <summary>Runs the game from a first scene; returns the process exit code.</summary>
+    public static int Run(SceneRegistry scenes, string firstScene, DesktopOptions options)
+    {
+        SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        var flags = RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.VSyncHint;
+        if (options.Msaa) flags |= RL.ConfigFlags.Msaa4xHint;
+        SetConfigFlags(flags);
+        InitWindow(options.Width, options.Height, options.Title);
+        if (!IsWindowReady())
+        {
+            Log.Error("no window could be opened (is a display available?)");
+            return 2;
+        }
+        SetExitKey(RL.KeyboardKey.Null);
+        SetWindowMinSize(640, 360);
+        var device = new DesktopDevice();
+        SetTargetFPS(device.TargetFrameRate);
+        int appliedFps = device.TargetFrameRate;
+        var audio = new RaylibAudio();
+        using var ctx = new EngineContext(scenes, new EngineServices
+        {
+            Random = new RandomSource(options.Seed),
+            Settings = new JsonSettingsStore(DataPaths.SettingsFile),
+            Device = device,
+            Input = new RaylibInput(),
+            Audio = audio,
+        });
+        var renderer = new RaylibRenderer();
+        ctx.RenderStep = () => renderer.Render(ctx);
+        int exit = 0;
+        try
+        {
+            ctx.LoadImmediately(firstScene);
+            bool focused = true;
+            long frame = 0;
+            while (!WindowShouldClose() && !ctx.QuitRequested)
+            {
+                frame++;
+                if (options.ScreenshotPath != null && options.Frames is { } n && frame == n) renderer.ScreenshotPath = options.ScreenshotPath;
+                bool nowFocused = IsWindowFocused();
+                if (nowFocused != focused)
+                {
+                    focused = nowFocused;
+                    ctx.NotifyAppPause(!focused);
+                }
+                if (device.TargetFrameRate != appliedFps)
+                {
+                    appliedFps = device.TargetFrameRate;
+                    SetTargetFPS(Math.Max(0, appliedFps));
+                }
+                options.BeforeFrame?.Invoke(ctx, frame);
+                // a stalled frame (window dragged, debugger) must not fast-forward the match
+                ctx.RunFrame(MathF.Min(GetFrameTime(), 0.1f));
+                if (renderer.ScreenshotWritten) break;
+                if (options.ScreenshotPath == null && options.Frames is { } limit && frame >= limit) break;
+            }
+            ctx.NotifyAppQuit();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "desktop host");
+            exit = 1;
+        }
+        finally
+        {
+            ctx.Settings.Save();
+            renderer.Dispose();
+            audio.Dispose();
+            CloseWindow();
+        }
+        return exit;
+    }
+}

@@ -1,0 +1,23 @@
+namespace PocketPitch.Engine;
+
+/// <summary>The enabled drawables of one runtime, kept by the components themselves so a frame allocates nothing.</summary>
+public sealed class RenderLists
+{
+    public List<MeshRenderer> Meshes { get; } = [];
+
+    public List<Camera> Cameras { get; } = [];
+
+    public List<DirectionalLight> Lights { get; } = [];
+
+    /// <summary>2D drawables of the canvas, drawn in ascending order.</summary>
+    public List<ICanvasDrawable> Canvas { get; } = [];
+}
+
+/// <summary>Something drawn on the 2D canvas after the 3D scene.</summary>
+public interface ICanvasDrawable
+{
+    /// <summary>Draw order; higher is drawn later (on top).</summary>
+    int SortOrder { get; }
+
+    void Draw(ICanvasPainter painter);
+}

@@ -1,0 +1,199 @@
+namespace PocketPitch.Engine;
+
+/// <summary>
+/// One running engine: clock, random source, input, scene graph, timed sequences and the frame loop.
+/// Hosts create it and make it current; the static facades (Time, Input, Rand, SceneManager ...) read it.
+/// </summary>
+public sealed partial class EngineContext : IDisposable
+{
+    private static EngineContext? current;
+
+    private readonly List<GameObject> objects = [];
+    private readonly HashSet<GameObject> objectSet = [];
+    private readonly List<Component> physicsList = [];
+    private readonly List<Component> frameList = [];
+    private readonly List<Component> afterList = [];
+    private readonly List<Component> triggerList = [];
+    private readonly List<Component> pendingAdd = [];
+    private readonly List<Component> pendingStart = [];
+    private readonly List<Component> buildOrder = [];
+    private readonly List<GameObject> destroyObjects = [];
+    private readonly List<Component> destroyComponents = [];
+    private readonly Predicate<Component> isGone = static c => c.Stage == ComponentStage.Destroyed;
+    private bool building;
+    private int pendingLoad = -1;
+
+    public EngineContext(SceneRegistry scenes, EngineServices? services = null)
+    {
+        Scenes = scenes;
+        services ??= new EngineServices();
+        Random = services.Random ?? new RandomSource();
+        Settings = services.Settings ?? new JsonSettingsStore(null);
+        Device = services.Device ?? new HeadlessDevice();
+        InputSource = services.Input ?? new ScriptedInput();
+        Audio = services.Audio ?? new SilentAudio();
+        Input = new InputState();
+        Sequences = new SequenceRunner(Clock);
+        MakeCurrent();
+    }
+
+    /// <summary>The running engine, or none outside a host.</summary>
+    public static EngineContext? Current => current;
+
+    public static EngineContext Require() =>
+        current ?? throw new InvalidOperationException("no engine is running: create a HeadlessHost or DesktopHost first");
+
+    public Clock Clock { get; } = new();
+
+    public RandomSource Random { get; }
+
+    public ISettingsStore Settings { get; }
+
+    public IDevice Device { get; }
+
+    public IInputSource InputSource { get; }
+
+    public IAudioOutput Audio { get; }
+
+    public InputState Input { get; }
+
+    /// <summary>What the renderer draws this frame.</summary>
+    public RenderLists Render { get; } = new();
+
+    public SceneRegistry Scenes { get; }
+
+    /// <summary>The physics of the current scene; created by the first body or collider.</summary>
+    public IPhysicsSystem? Physics { get; set; }
+
+    public SceneInfo ActiveScene { get; private set; } = SceneInfo.None;
+
+    public IReadOnlyList<GameObject> Objects => objects;
+
+    internal SequenceRunner Sequences { get; }
+
+    internal Action<SceneInfo>? SceneLoadedHandlers { get; set; }
+
+    /// <summary>Set by a host to a renderer; called between the after-frame hooks and the end of the frame.</summary>
+    public Action? RenderStep { get; set; }
+
+    /// <summary>True once a quit was asked for (by the device or a host).</summary>
+    public bool QuitRequested { get; set; }
+
+    public int LiveComponentCount => frameList.Count + physicsList.Count + afterList.Count;
+
+    public int SequenceCount => Sequences.Count;
+
+    public void MakeCurrent() => current = this;
+
+    public void Dispose()
+    {
+        Physics?.Dispose();
+        Physics = null;
+        if (current == this) current = null;
+    }
+
+    /// <summary>Runs one whole frame of the given real duration.</summary>
+    public void RunFrame(float realDelta)
+    {
+        MakeCurrent();
+        Input.Poll(InputSource);
+        StartPending();
+        int steps = Clock.BeginFrame(realDelta);
+        for (int s = 0; s < steps; s++) PhysicsStep();
+        Clock.AdvanceScaledTime();
+        for (int i = 0, n = frameList.Count; i < n; i++)
+        {
+            var c = frameList[i];
+            if (Runnable(c)) Invoke(c, static x => x.CallOnFrame());
+        }
+        Sequences.Tick();
+        for (int i = 0, n = afterList.Count; i < n; i++)
+        {
+            var c = afterList[i];
+            if (Runnable(c)) Invoke(c, static x => x.CallAfterFrame());
+        }
+        RenderStep?.Invoke();
+        EndFrame();
+    }
+
+    /// <summary>One fixed physics step: the step hooks, the world step, then trigger notices.</summary>
+    internal void PhysicsStep()
+    {
+        for (int i = 0, n = physicsList.Count; i < n; i++)
+        {
+            var c = physicsList[i];
+            if (Runnable(c)) Invoke(c, static x => x.CallOnPhysicsStep());
+        }
+        Physics?.Step(Clock.FixedStep);
+    }
+
+    /// <summary>Delivers a trigger notice to every live component of an object.</summary>
+    internal void DeliverTrigger(GameObject target, Collider other, bool enter)
+    {
+        var list = target.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if ((c.hooks & Hooks.Trigger) == 0 || !c.live || c.destroyPending || c.Stage != ComponentStage.Started) continue;
+            try
+            {
+                if (enter) c.CallOnTriggerEnter(other);
+                else c.CallOnTriggerStay(other);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{c.GetType().Name}.{(enter ? "OnTriggerEnter" : "OnTriggerStay")} on '{c.GameObjectName}'");
+            }
+        }
+    }
+
+    public void NotifyAppPause(bool paused) => Broadcast(c => c.CallOnAppPause(paused), "OnAppPause");
+
+    public void NotifyAppQuit() => Broadcast(static c => c.CallOnAppQuit(), "OnAppQuit");
+
+    private static bool Runnable(Component c) => c.live && !c.destroyPending && c.Stage == ComponentStage.Started;
+
+    private static void Invoke(Component c, Action<Component> hook)
+    {
+        try
+        {
+            hook(c);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"{c.GetType().Name} on '{c.GameObjectName}'");
+        }
+    }
+
+    private void Broadcast(Action<Component> hook, string name)
+    {
+        foreach (var o in objects.ToArray())
+            foreach (var c in o.Components.ToArray())
+            {
+                if (!c.live || c.destroyPending) continue;
+                try
+                {
+                    hook(c);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"{c.GetType().Name}.{name} on '{c.GameObjectName}'");
+                }
+            }
+    }
+
+    private void StartPending()
+    {
+        if (pendingStart.Count == 0) return;
+        // components started by another's first-frame hook wait for the next frame
+        var batch = pendingStart.ToArray();
+        pendingStart.Clear();
+        foreach (var c in batch)
+        {
+            if (c.Stage != ComponentStage.Created || c.destroyPending) continue;
+            if (!c.live) continue;
+            c.Stage = ComponentStage.Started;
+            Invoke(c, static x => x.CallOnFirstFrame());
+        }
+    }
+}

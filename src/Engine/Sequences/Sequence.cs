@@ -1,0 +1,26 @@
+namespace PocketPitch.Engine;
+
+/// <summary>A running timed sequence: a C# iterator resumed by the engine after each wait.</summary>
+public sealed class Sequence
+{
+    internal Sequence(Component owner, IEnumerator<Wait> routine)
+    {
+        Owner = owner;
+        Routine = routine;
+    }
+
+    public Component Owner { get; }
+
+    internal IEnumerator<Wait> Routine { get; }
+
+    internal WaitKind WaitKind { get; set; }
+
+    internal double WakeAt { get; set; }
+
+    internal long YieldFrame { get; set; }
+
+    /// <summary>False once the routine has ended or was stopped.</summary>
+    public bool IsRunning { get; internal set; } = true;
+
+    public void Stop() => IsRunning = false;
+}

@@ -1,0 +1,15 @@
+using PocketPitch.Engine;
+
+namespace PocketPitch.Scenes;
+
+/// <summary>The scene registry of the game: every named scene with its builder, in build order.</summary>
+public static class GameScenes
+{
+    public static SceneRegistry Create()
+    {
+        Resources.AddAssembly(typeof(GameScenes).Assembly);
+        var r = new SceneRegistry();
+        r.Add(SceneNames.Menu, MenuSceneBuilder.Build);
+        return r;
+    }
+}

@@ -1,5 +1,16 @@
 namespace PocketPitch.Engine.Bench;
+
 internal static class Program
 {
-    private static int Main(string[] args) => 0;
+    private static int Main(string[] args) => (args.Length > 0 ? args[0] : "") switch
+    {
+        "components" => ComponentsBench.Run(args),
+        _ => Usage(),
+    };
+
+    private static int Usage()
+    {
+        System.Console.Error.WriteLine("usage: dotnet run --project bench/Engine.Bench -c Release -- components [frames]");
+        return 64;
+    }
 }

@@ -1,0 +1,21 @@
+using PocketPitch.Engine;
+
+namespace PocketPitch.Engine.Tests;
+
+/// <summary>
+/// Entry point of the test assembly when run as a program: a second process for tests that need one.
+/// PP_READ_SETTING=path|key prints that string setting.
+/// </summary>
+internal static class ProbeProgram
+{
+    private static int Main()
+    {
+        if (Environment.GetEnvironmentVariable("PP_READ_SETTING") is { } spec && spec.Split('|') is [var path, var key])
+        {
+            Log.WriteToStandardError = false;
+            System.Console.WriteLine(new JsonSettingsStore(path).GetString(key, "<absent>"));
+            return 0;
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,127 @@
+using PocketPitch.Engine;
+
+namespace PocketPitch.Localisation;
+
+/// <summary>
+/// Holds the text table of the current language for the whole run: picks the language on creation, loads its
+/// file from the embedded resources and answers lookups by key.
+/// </summary>
+public sealed class LanguageManager : Component
+{
+    /// <summary>A language file's resource path is this followed directly by the language's tag.</summary>
+    public const string FilePrefix = "Languages/values";
+
+    /// <summary>Read when the current tag has no file of its own.</summary>
+    public const string FallbackPath = "Languages/values/values";
+
+    public string language = "English";
+
+    public string languageTag = "";
+
+    public bool useDeviceLanguage;
+
+    /// <summary>Forces the file of <see cref="debuggingTag"/> and ignores every language choice.</summary>
+    public bool debugging;
+
+    public string debuggingTag = "_ro";
+
+    public Dictionary<string, string> fields = [];
+
+    /// <summary>Language name, as the device names it, to the tag of its file.</summary>
+    public Dictionary<string, string> languageTags = [];
+
+    public FontAsset? defaultFont;
+
+    /// <summary>Font overrides, searched in order.</summary>
+    public List<FontCategory> specialFonts = [];
+
+    /// <summary>Where the files come from; tests swap in their own.</summary>
+    internal Func<string, string?> loadText = Resources.LoadText;
+
+    /// <summary>The live table holder, or none before one was created.</summary>
+    public static LanguageManager? Instance { get; internal set; }
+
+    protected override void OnCreate()
+    {
+        if (Instance != null)
+        {
+            // a scene loaded again brings a second copy; the first keeps serving
+            GameObject.Destroy(GameObject);
+            return;
+        }
+        Instance = this;
+        GameObject.DontDestroyOnLoad();
+
+        fields = [];
+        languageTags = new Dictionary<string, string>
+        {
+            ["English"] = "",
+            ["French"] = "_fr",
+            ["Spanish"] = "_es",
+            ["Portuguese"] = "_pt",
+            ["Turkish"] = "_tr",
+            ["Italian"] = "_it",
+        };
+        if (useDeviceLanguage) language = Device.SystemLanguage;
+        // a language without a file reads English but keeps its name, which still picks its font
+        languageTag = languageTags.TryGetValue(language, out var tag) ? tag : "";
+        if (debugging) languageTag = debuggingTag;
+        LoadLanguage(language);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>The text of a key in the current language.</summary>
+    /// <exception cref="KeyNotFoundException">The table has no such key; no text is substituted.</exception>
+    public string Get(string key) =>
+        fields.TryGetValue(key, out var text)
+            ? text
+            : throw new KeyNotFoundException($"no text for the key '{key}' in {language} ({FilePrefix}{languageTag})");
+
+    /// <summary>The font of the first category that lists the current language, else the default font.</summary>
+    public FontAsset? GetFont()
+    {
+        foreach (var category in specialFonts)
+            if (category?.languages != null && category.languages.Contains(language)) return category.font;
+        return defaultFont;
+    }
+
+    /// <summary>
+    /// Switches to one of the languages of the tag table and reloads the table. Labels on screen show the new
+    /// language the next time they are enabled. Does nothing while debugging.
+    /// </summary>
+    /// <exception cref="KeyNotFoundException">The name is not in the tag table; the loaded table stays.</exception>
+    public void SetLanguage(string name)
+    {
+        if (debugging) return;
+        if (!languageTags.TryGetValue(name, out var tag))
+            throw new KeyNotFoundException($"no language file for '{name}'");
+        language = name;
+        languageTag = tag;
+        LoadLanguage(name);
+    }
+
+    /// <summary>Loads the file of the current tag; the argument is not used, the tag decides.</summary>
+    internal void LoadLanguage(string _)
+    {
+        fields.Clear();
+        var path = FilePrefix + languageTag;
+        var text = loadText(path);
+        if (text == null)
+        {
+            path = FallbackPath;
+            text = loadText(path);
+        }
+        if (text == null)
+        {
+            Log.Error($"no language file for the tag '{languageTag}' and no fallback; every text lookup will fail");
+            return;
+        }
+        var duplicate = LanguageFile.Read(text, fields);
+        if (duplicate != null)
+            Log.Error($"duplicate key '{duplicate}' in {path}: the rest of the file was not read");
+    }
+}

@@ -1,0 +1,41 @@
+namespace PocketPitch.Rooms.Protocol;
+
+/// <summary>The first byte of every packet. Client-to-server kinds are below 64, server-to-client from 64.</summary>
+public enum MessageType : byte
+{
+    JoinLobby = 1,
+    LeaveLobby = 2,
+    SetNickName = 3,
+    CreateRoom = 4,
+    JoinRoom = 5,
+    JoinRandom = 6,
+    JoinOrCreate = 7,
+    JoinRandomOrCreate = 8,
+    LeaveRoom = 9,
+    SetRoomOpen = 10,
+    SetRoomVisible = 11,
+    SetRoomProperty = 12,
+    Instantiate = 13,
+    Destroy = 14,
+    TransferOwnership = 15,
+    Rpc = 16,
+    Stream = 17,
+
+    Welcome = 64,
+    LobbyJoined = 65,
+    RoomList = 66,
+    OpFailed = 67,
+    RoomJoined = 68,
+    PlayerJoined = 69,
+    PlayerLeft = 70,
+    MasterChanged = 71,
+    PlayerRenamed = 72,
+    RoomUpdated = 73,
+    RoomLeft = 74,
+    Instantiated = 75,
+    Destroyed = 76,
+    OwnerChanged = 77,
+    RpcRelay = 78,
+    StreamRelay = 79,
+    Refused = 80,
+}

@@ -1,0 +1,15 @@
+namespace PocketPitch.Rooms.Protocol;
+
+/// <summary>Why the server refused a room operation.</summary>
+public enum RoomErrorCode : byte
+{
+    None = 0,
+    NotFound = 1,
+    AlreadyExists = 2,
+    Full = 3,
+    Closed = 4,
+    NoMatch = 5,
+    InvalidArgument = 6,
+    ServiceFull = 7,
+    NotReady = 8,
+}

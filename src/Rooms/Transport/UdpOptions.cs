@@ -1,0 +1,23 @@
+namespace PocketPitch.Rooms.Transport;
+
+/// <summary>Settings of a LiteNetLib endpoint.</summary>
+public sealed record UdpOptions
+{
+    /// <summary>Silence after which the other side counts as gone.</summary>
+    public int DisconnectTimeoutMs { get; init; } = 5000;
+
+    /// <summary>Keep-alive interval; a dead link is noticed between time-out minus this and the time-out.</summary>
+    public int PingIntervalMs { get; init; } = 1000;
+
+    /// <summary>
+    /// Most fragments of one reliable message this endpoint reassembles; bounds what a peer can make it buffer.
+    /// About 1000 payload bytes each.
+    /// </summary>
+    public int MaxFragments { get; init; } = 64;
+
+    /// <summary>
+    /// No network threads: <c>Poll</c> reads the socket and <c>Flush</c> runs the library's timers and sends,
+    /// so the owner must call both often (every frame).
+    /// </summary>
+    public bool ManualMode { get; init; }
+}

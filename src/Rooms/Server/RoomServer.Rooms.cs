@@ -12,7 +12,11 @@ public sealed partial class RoomServer
                 Create(s, op.Name, op.Settings, MessageType.CreateRoom);
                 break;
             case MessageType.JoinOrCreate:
-                if (s.Room is null && rooms.ContainsKey((s.Lobby, op.Name)))
+                if (op.Name.Length == 0)
+                {
+                    Fail(s, op.Op, RoomErrorCode.InvalidArgument, "a name is needed to find the room");
+                }
+                else if (s.Room is null && rooms.ContainsKey((s.Lobby, op.Name)))
                 {
                     JoinByName(s, op.Name, MessageType.JoinOrCreate);
                 }

@@ -1,0 +1,84 @@
+using System.Net;
+using PocketPitch.Rooms.Protocol;
+using PocketPitch.Rooms.Transport;
+
+namespace PocketPitch.Rooms.Tests;
+
+/// <summary>Real UDP on loopback through a proxy that loses, delays and cuts packets.</summary>
+public sealed class UdpLinkTests
+{
+    [Fact]
+    public void Calls_arrive_whole_and_in_order_and_streams_never_go_backwards_under_loss_and_delay()
+    {
+        using var h = new UdpHarness(Harness.Defaults with { MessagesPerSecond = 1000, BurstMessages = 2000 });
+        using var proxy = new LossyProxy(new IPEndPoint(IPAddress.Loopback, h.ServerTransport.Port)) { Loss = 0.2, DelayMs = 30 };
+        var b = h.Connect();
+        h.Target = proxy.EndPoint;
+        var a = h.Connect();
+        a.Client.CreateRoom("r", new RoomSettings());
+        h.Until(() => a.SawStart("joined"));
+        b.Client.JoinRoom("r");
+        h.Until(() => b.SawStart("joined"), 10000);
+
+        for (int i = 0; i < 200; i++)
+        {
+            a.Client.SendRpc(1, RpcTargetCode.All, "N", [i]);
+            a.Client.QueueStream(1, [i]);
+            h.Frame();
+        }
+
+        h.Until(() => b.Saw("rpc 1 N(199) from 1"), 10000);
+        var calls = b.Log.Where(l => l.StartsWith("rpc", StringComparison.Ordinal)).ToList();
+        Assert.Equal(Enumerable.Range(0, 200).Select(i => $"rpc 1 N({i}) from 1"), calls);
+        var streamed = b.Log.Where(l => l.StartsWith("stream", StringComparison.Ordinal)).Select(l => int.Parse(l.Split(' ')[2])).ToList();
+        Assert.InRange(streamed.Count, 20, 199);
+        Assert.Equal(streamed.Order(), streamed);
+        Assert.True(proxy.Lost > 0);
+    }
+
+    [Fact]
+    public void A_cut_link_is_reported_within_five_seconds_on_both_ends()
+    {
+        using var h = new UdpHarness(Harness.Defaults, new UdpOptions { DisconnectTimeoutMs = 5000, MaxFragments = 8 });
+        using var proxy = new LossyProxy(new IPEndPoint(IPAddress.Loopback, h.ServerTransport.Port));
+        var b = h.Connect();
+        h.Target = proxy.EndPoint;
+        var a = h.Connect();
+        a.Client.CreateRoom("r", new RoomSettings());
+        h.Until(() => a.SawStart("joined"));
+        b.Client.JoinRoom("r");
+        h.Until(() => b.SawStart("joined"));
+
+        proxy.Cut = true;
+        h.Until(() => a.Saw("disconnected Timeout None"), 5000, "the client notices within 5 s");
+        h.Until(() => b.Saw("master 2") && b.Saw("leave 1"), 5000, "the server drops the silent master and hands over");
+        Assert.True(b.Client.Room!.IsMaster);
+    }
+
+    [Theory]
+    [InlineData(5000, DisconnectCode.TooLarge)]
+    [InlineData(0, DisconnectCode.Malformed)]
+    public void Over_udp_a_faulty_client_learns_why_it_was_disconnected(int size, DisconnectCode code)
+    {
+        using var h = new UdpHarness(Harness.Defaults);
+        var a = h.Connect();
+        byte[] packet = size > 0 ? new byte[size] : [(byte)MessageType.JoinRoom, 0x7F];
+        packet[0] = size > 0 ? (byte)MessageType.JoinLobby : packet[0];
+        a.Transport.Send(packet, Delivery.ReliableOrdered);
+        h.Until(() => a.SawStart("disconnected"));
+        Assert.Equal(code, a.Client.LastDisconnect!.Code);
+        Assert.Equal(0, h.Server.ClientCount);
+    }
+
+    [Fact]
+    public void No_server_listening_is_reported_as_a_failed_connection()
+    {
+        using var h = new UdpHarness(Harness.Defaults);
+        using var silent = new LossyProxy(new IPEndPoint(IPAddress.Loopback, h.ServerTransport.Port)) { Cut = true };
+        h.Target = silent.EndPoint;
+        var a = h.AddBot();
+        a.Client.Connect("x");
+        h.Until(() => a.SawStart("disconnected"), 15000);
+        Assert.Equal(LinkLoss.ConnectFailed, a.Client.LastDisconnect!.Loss);
+    }
+}

@@ -1,6 +1,72 @@
+using System.Globalization;
+using System.Net.Sockets;
+using PocketPitch.Rooms.Server;
+
 namespace PocketPitch.Server;
 
+/// <summary>The dedicated room service: listens on UDP, logs, and prints a metrics line every few seconds.</summary>
 internal static class Program
 {
-    private static int Main(string[] args) => 0;
+    private static readonly Lock Out = new();
+
+    private static int Main(string[] args)
+    {
+        var (line, error) = ServerCommandLine.Parse(args);
+        if (line is null)
+        {
+            if (!string.IsNullOrEmpty(error))
+            {
+                Console.Error.WriteLine(error);
+            }
+
+            Console.Error.WriteLine(ServerCommandLine.Usage);
+            return error == "" ? 0 : 2;
+        }
+
+        var options = new ServerOptions
+        {
+            AppId = line.AppId,
+            MaxClients = line.MaxClients,
+            ServerId = $"{Environment.MachineName}:{line.Port}",
+            LoadReportIntervalMs = line.MetricsSeconds * 1000,
+        };
+
+        RoomServerHost host;
+        try
+        {
+            host = RoomServerHost.Start(line.Bind, line.Port, options, Write);
+        }
+        catch (Exception e) when (e is SocketException or InvalidOperationException)
+        {
+            Console.Error.WriteLine($"cannot listen on {line.Bind}:{line.Port}: {e.Message}");
+            return 1;
+        }
+
+        host.Load.Reported += l => Write(string.Create(CultureInfo.InvariantCulture,
+            $"metrics rooms={l.Rooms} clients={l.Clients} msg/s in={l.MessagesInPerSecond:F0} out={l.MessagesOutPerSecond:F0} " +
+            $"bytes/s in={l.BytesInPerSecond:F0} out={l.BytesOutPerSecond:F0} dropped={l.Dropped} kicked={l.Kicked}"));
+
+        using var stop = new ManualResetEventSlim();
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            stop.Set();
+        };
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Set();
+
+        Write($"serving app '{line.AppId}' on udp {line.Bind}:{host.Port}; Ctrl+C stops");
+        stop.Wait();
+        Write("stopping");
+        host.Dispose();
+        return 0;
+    }
+
+    private static void Write(string text)
+    {
+        lock (Out)
+        {
+            Console.Out.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss}Z {text}");
+            Console.Out.Flush();
+        }
+    }
 }

@@ -1,5 +1,6 @@
 using System.Net;
 using PocketPitch.Rooms.Protocol;
+using PocketPitch.Rooms.Server;
 using PocketPitch.Rooms.Transport;
 
 namespace PocketPitch.Rooms.Tests;
@@ -66,8 +67,44 @@ public sealed class UdpLinkTests
         packet[0] = size > 0 ? (byte)MessageType.JoinLobby : packet[0];
         a.Transport.Send(packet, Delivery.ReliableOrdered);
         h.Until(() => a.SawStart("disconnected"));
-        Assert.Equal(code, a.Client.LastDisconnect!.Code);
+        Assert.True(code == a.Client.LastDisconnect!.Code, $"{a.Client.LastDisconnect}; server: {string.Join(" | ", h.ServerLog)}");
         Assert.Equal(0, h.Server.ClientCount);
+    }
+
+    [Fact]
+    public void The_threaded_host_serves_clients_without_network_threads()
+    {
+        using var host = RoomServerHost.Start(IPAddress.Loopback, 0, Harness.Defaults);
+        var manual = new UdpOptions { ManualMode = true };
+        var target = new IPEndPoint(IPAddress.Loopback, host.Port);
+        var a = new Bot(new UdpClientTransport(target, manual));
+        var b = new Bot(new UdpClientTransport(target, manual));
+        void Until(Func<bool> done)
+        {
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            while (!done() && sw.ElapsedMilliseconds < 5000)
+            {
+                a.Step();
+                b.Step();
+                Thread.Sleep(1);
+            }
+
+            Assert.True(done());
+        }
+
+        a.Client.Connect("a");
+        b.Client.Connect("b");
+        Until(() => a.Client.IsConnected && b.Client.IsConnected);
+        a.Client.CreateRoom("r", new RoomSettings());
+        Until(() => a.SawStart("joined"));
+        b.Client.JoinRoom("r");
+        Until(() => a.Saw("enter 2"));
+        b.Client.SendRpc(1, RpcTargetCode.MasterClient, "Hi", ["there"]);
+        Until(() => a.Saw("rpc 1 Hi(there) from 2"));
+        host.Dispose();
+        Until(() => a.Saw("disconnected ClosedByRemote Shutdown"));
+        a.Client.Dispose();
+        b.Client.Dispose();
     }
 
     [Fact]

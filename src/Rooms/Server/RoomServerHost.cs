@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using System.Net;
+using PocketPitch.Rooms.Transport;
+
+namespace PocketPitch.Rooms.Server;
+
+/// <summary>
+/// Runs a <see cref="RoomServer"/> over UDP on a thread of its own: the dedicated server, the benchmark and the
+/// game's embedded server all use it. Log lines and load reports are raised on that thread.
+/// </summary>
+public sealed class RoomServerHost : IDisposable
+{
+    /// <summary>Fragments one client message may span: enough for the message cap, so the server (not the library) refuses bigger ones with a reason.</summary>
+    public const int ServerMaxFragments = 6;
+
+    private readonly UdpServerTransport transport;
+    private readonly Thread thread;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private volatile bool running = true;
+
+    private RoomServerHost(UdpServerTransport transport, RoomServer server, InProcessLoadReport load)
+    {
+        this.transport = transport;
+        Server = server;
+        Load = load;
+        thread = new Thread(Run) { IsBackground = true, Name = "room server" };
+    }
+
+    public RoomServer Server { get; }
+
+    /// <summary>The load reports, every <see cref="ServerOptions.LoadReportIntervalMs"/>.</summary>
+    public InProcessLoadReport Load { get; }
+
+    public int Port => transport.Port;
+
+    /// <summary>Time spent in the server's updates, for the benchmark's CPU share.</summary>
+    public TimeSpan Busy { get; private set; }
+
+    /// <summary>Listens and starts serving; throws <see cref="System.Net.Sockets.SocketException"/> or
+    /// <see cref="InvalidOperationException"/> when the port is taken.</summary>
+    public static RoomServerHost Start(IPAddress bind, int port, ServerOptions options, Action<string>? log = null)
+    {
+        var transport = new UdpServerTransport(bind, port, new UdpOptions { MaxFragments = ServerMaxFragments, ManualMode = true });
+        var load = new InProcessLoadReport();
+        var server = new RoomServer(options, transport, loadReport: load);
+        if (log is not null)
+        {
+            server.Log += log;
+        }
+
+        var host = new RoomServerHost(transport, server, load);
+        host.thread.Start();
+        return host;
+    }
+
+    /// <summary>Tells the clients, stops the thread and closes the socket.</summary>
+    public void Dispose()
+    {
+        if (!running)
+        {
+            return;
+        }
+
+        running = false;
+        thread.Join();
+        transport.Dispose();
+        Server.Dispose();
+    }
+
+    private void Run()
+    {
+        var busy = new Stopwatch();
+        while (running)
+        {
+            busy.Start();
+            Server.Update(clock.ElapsedMilliseconds);
+            busy.Stop();
+            Busy = busy.Elapsed;
+            Thread.Sleep(1);
+        }
+
+        Server.Shutdown();
+        // Give the goodbye packets a moment to leave.
+        for (int i = 0; i < 5; i++)
+        {
+            Server.Update(clock.ElapsedMilliseconds);
+            Thread.Sleep(10);
+        }
+    }
+}

@@ -1,0 +1,353 @@
+using System.Globalization;
+using PocketPitch.Common;
+using PocketPitch.Engine;
+using PocketPitch.Platform;
+using PocketPitch.Progression;
+using PocketPitch.Scenes;
+
+namespace PocketPitch.Match;
+
+/// <summary>
+/// Referee and scoreboard of one match: the clock, half-time, the score, the goal, kick-off and end sequences,
+/// the team abbreviations and the kits.
+/// </summary>
+public sealed partial class Game : Component, IStateStreamHandler
+{
+    private static InstanceSlot<Game> instance;
+
+    public TextLabel? playerName;
+    public TextLabel? opponentName;
+    public TextLabel? playerScore;
+    public TextLabel? oppScore;
+    public TextLabel? timer;
+
+    /// <summary>The match camera.</summary>
+    public GameObject? camera;
+
+    /// <summary>The end-of-match panel.</summary>
+    public GameObject? endPanel;
+
+    /// <summary>On-screen controls hidden at the end (empty entries are skipped).</summary>
+    public List<GameObject?> joyStickLeft = [];
+    public List<GameObject?> joyStickRight = [];
+
+    /// <summary>Aiming points in the goal each side attacks, for the human footballer's shots.</summary>
+    public Transform? goal1Team1;
+    public Transform? goal2Team1;
+    public Transform? goal1Team2;
+    public Transform? goal2Team2;
+
+    /// <summary>The morale effect template.</summary>
+    public GameObject? bonusEffect;
+
+    /// <summary>The joystick handed to the locally owned footballer online.</summary>
+    public Component? joystick;
+
+    /// <summary>The controller's handle in the multiplayer service.</summary>
+    public NetView? view;
+
+    private float timeLeft = 90f;
+    private float initialTime;
+    private bool halfTime;
+    private bool ballAtKeeper;
+    private string pName = "";
+    private string oppName = "";
+
+    public static Game? Instance => instance.Get();
+
+    /// <summary>Raised once at half-time with the trailing team.</summary>
+    public readonly GameEvent<int> OnHalftime = new();
+
+    /// <summary>Raised in every goal with the scoring team.</summary>
+    public readonly GameEvent<int> OnGoalScored = new();
+
+    /// <summary>Raised when play starts or restarts after a whistle.</summary>
+    public readonly GameEvent OnWhistle = new();
+
+    /// <summary>Raised once, when the kick-off delay has passed.</summary>
+    public readonly GameEvent OnGameStarted = new();
+
+    /// <summary>The remaining time; a written value is clamped to 0..1000 (only the master's stream writes it).</summary>
+    public float TimeLeft
+    {
+        get => timeLeft;
+        set => timeLeft = float.IsFinite(value) ? Math.Clamp(value, 0f, 1000f) : 0f;
+    }
+
+    /// <summary>A goal is being celebrated.</summary>
+    public bool goal { get; private set; }
+
+    /// <summary>The end sequence has begun.</summary>
+    public bool gameEnded { get; private set; }
+
+    public int PScore { get; private set; }
+
+    public int OScore { get; private set; }
+
+    /// <summary>The clock runs.</summary>
+    public bool StartTimer { get; private set; }
+
+    /// <summary>A goalkeeper holds the ball; the clock stands while he does and runs again when he lets go.</summary>
+    public bool BallAtKeeper
+    {
+        get => ballAtKeeper;
+        set
+        {
+            ballAtKeeper = value;
+            StartTimer = !value;
+        }
+    }
+
+    public Transform? Goal1Team1 => goal1Team1;
+
+    public Transform? Goal2Team1 => goal2Team1;
+
+    public Transform? Goal1Team2 => goal1Team2;
+
+    public Transform? Goal2Team2 => goal2Team2;
+
+    public GameObject? BonusEffect => bonusEffect;
+
+    public Component? Joystick => joystick;
+
+    /// <summary>Blows the kick-off whistle and starts play after <paramref name="time"/> seconds.</summary>
+    [Rpc]
+    public void StartGame(float time)
+    {
+        StartSequence(PlayWhistle(time));
+        StartSequence(StartGameplay(time));
+        MatchHooks.GameStart?.Invoke();
+    }
+
+    /// <summary>A goal mouth reports the ball with its own tag.</summary>
+    public void Goal(string side)
+    {
+        if (goal) return;
+        Send(nameof(GoalLocal), side);
+    }
+
+    /// <summary>The goal sequence, on every peer; a second announcement of the same goal is dropped.</summary>
+    [Rpc]
+    public void GoalLocal(string side)
+    {
+        if (goal || gameEnded) return;
+        StartTimer = false;
+        goal = true;
+        FreezeBall();
+        int scoring = side == "GoalLeft" ? 2 : 1;
+        PlayGoalSound(scoring);
+        Commemorate(scoring);
+        PlayersReset(3 - scoring);
+        if (scoring == 1)
+        {
+            PScore++;
+            SetText(playerScore, PScore.ToString(CultureInfo.InvariantCulture));
+        }
+        else
+        {
+            OScore++;
+            SetText(oppScore, OScore.ToString(CultureInfo.InvariantCulture));
+        }
+        OnGoalScored.Raise(scoring);
+        StartSequence(Reset(2f));
+    }
+
+    /// <summary>Ends the match; only the master announces it.</summary>
+    public void End()
+    {
+        if (!Multiplayer.Service.IsMasterClient) return;
+        Send(nameof(EndLocal), 3f);
+    }
+
+    /// <summary>Starts the end sequence; the argument is not read, the wait is always 3 seconds.</summary>
+    [Rpc]
+    public void EndLocal(float waitTime) => StartSequence(End(3f));
+
+    /// <summary>Fills the abbreviation of team 1.</summary>
+    public void SetFirstTeam()
+    {
+        pName = Data.Instance.PlayerTeam?.name ?? "";
+        SetText(playerName, Abbreviation(pName));
+    }
+
+    /// <summary>Fills the abbreviation of team 2.</summary>
+    public void SetSecondTeam()
+    {
+        oppName = Data.Instance.OpponentTeam?.name ?? "";
+        SetText(opponentName, Abbreviation(oppName));
+    }
+
+    /// <summary>Moves the camera to its own x at y 13, z -12.</summary>
+    public void CameraStart()
+    {
+        if (camera == null) return;
+        var p = camera.Transform.Position;
+        camera.Transform.Position = new System.Numerics.Vector3(p.X, 13f, -12f);
+    }
+
+    /// <summary>Shows or hides every non-empty entry.</summary>
+    public static void SetActiveList(List<GameObject?>? list, bool status)
+    {
+        if (list == null) return;
+        foreach (var o in list)
+            if (o != null && !o.IsDestroyed) o.SetActive(status);
+    }
+
+    public void Menu() => SceneManager.LoadScene(SceneNames.Menu);
+
+    public void Rematch()
+    {
+        Data.Instance.playerScore = 0;
+        Data.Instance.opponentScore = 0;
+        SceneManager.LoadScene(SceneNames.Match);
+    }
+
+    public void OnStreamSerialize(StateStream stream, NetPlayer sender)
+    {
+        if (stream.IsWriting) stream.SendNext(timeLeft);
+        else TimeLeft = stream.ReceiveFloat();
+    }
+
+    protected override void OnCreate()
+    {
+        instance.Set(this);
+        var music = GameObject.Find("Music");
+        if (music != null) GameObject.Destroy(music);
+        _ = Data.Instance;
+        if (GameHelper.IsPractice()) MatchHooks.ResetHelp?.Invoke();
+        if (Multiplayer.IsOffline)
+        {
+            SetFirstTeam();
+            SetSecondTeam();
+        }
+        CreateSoundSources();
+        initialTime = timeLeft;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        SetTextures();
+        SetText(timer, timeLeft.ToString(CultureInfo.InvariantCulture));
+        SetText(oppScore, OScore.ToString(CultureInfo.InvariantCulture));
+        SetText(playerScore, PScore.ToString(CultureInfo.InvariantCulture));
+        StartBackgroundSound();
+        Prefs.SetInt(Prefs.PlayedOnce, 1);
+        CameraStart();
+    }
+
+    protected override void OnFrame()
+    {
+        if (Input.BackPressed) MatchHooks.BackKey?.Invoke();
+        if (!StartTimer) return;
+        if (Multiplayer.Service.IsMasterClient) timeLeft -= Time.DeltaTime;
+        if (timeLeft > 0.9f)
+        {
+            // truncation alone would show 0 between 1 and 0.9; the clock counts down to 1
+            SetText(timer, Math.Max(1, (int)timeLeft).ToString(CultureInfo.InvariantCulture));
+        }
+        else if (GameHelper.IsTournament() && PScore == OScore)
+        {
+            // golden goal: play on until the tie breaks
+            SetText(timer, MatchTexts.Get("offtime"));
+        }
+        else
+        {
+            StartTimer = false;
+            if (gameEnded) return;
+            End();
+        }
+        if (timeLeft < initialTime / 2f && !halfTime)
+        {
+            halfTime = true;
+            if (PScore < OScore) OnHalftime.Raise(1);
+            else if (OScore < PScore) OnHalftime.Raise(2);
+        }
+    }
+
+    protected override void OnDestroy() => instance.Clear(this);
+
+    private IEnumerator<Wait> Reset(float waitTime)
+    {
+        if (waitTime > 0) yield return Wait.Seconds(waitTime);
+        if (gameEnded) yield break;
+        ResetBall();
+        goal = false;
+        StartSequence(PlayWhistle(1f));
+    }
+
+    private IEnumerator<Wait> PlayWhistle(float waitTime)
+    {
+        if (waitTime > 0) yield return Wait.Seconds(waitTime);
+        if (gameEnded) yield break;
+        goal = false;
+        PlayRestartWhistle();
+        StartTimer = true;
+        OnWhistle.Raise();
+    }
+
+    private IEnumerator<Wait> StartGameplay(float waitTime)
+    {
+        if (waitTime > 0) yield return Wait.Seconds(waitTime);
+        gameEnded = false;
+        if (OnGameStarted.Count > 0)
+        {
+            OnGameStarted.Raise();
+            Log.Info("ON GAME STARTED");
+        }
+    }
+
+    private IEnumerator<Wait> End(float waitTime)
+    {
+        gameEnded = true;
+        PlayFinalWhistle();
+        EndPlayers();
+        var data = Data.Instance;
+        data.playerScore = PScore;
+        data.opponentScore = OScore;
+        yield return Wait.Seconds(waitTime);
+        bool withAds = MatchHooks.UpdateAds?.Invoke() ?? false;
+        MatchHooks.UpdateRate?.Invoke(withAds);
+        endPanel?.SetActive(true);
+        SetActiveList(joyStickLeft, false);
+        SetActiveList(joyStickRight, false);
+    }
+
+    /// <summary>Sends a call to all peers through the view; a controller without one runs it here.</summary>
+    private void Send(string method, object arg)
+    {
+        if (view != null) view.RPC(method, RpcTarget.All, arg);
+        else if (method == nameof(GoalLocal)) GoalLocal((string)arg);
+        else EndLocal((float)arg);
+    }
+
+    private static string Abbreviation(string nameKey)
+    {
+        if (nameKey.Length == 0) return "";
+        var text = MatchTexts.Get(nameKey).ToUpperInvariant();
+        var info = new StringInfo(text);
+        return info.LengthInTextElements <= 3 ? text : info.SubstringByTextElements(0, 3);
+    }
+
+    private static void SetText(TextLabel? label, string text)
+    {
+        if (label != null) label.Text = text;
+    }
+
+    partial void CreateSoundSources();
+
+    partial void StartBackgroundSound();
+
+    partial void PlayGoalSound(int scoringTeam);
+
+    partial void PlayRestartWhistle();
+
+    partial void PlayFinalWhistle();
+
+    partial void FreezeBall();
+
+    partial void ResetBall();
+
+    partial void EndPlayers();
+
+    partial void SetTexturesOfPlayers();
+}

@@ -1,0 +1,34 @@
+using PocketPitch.Engine;
+
+namespace PocketPitch.Match;
+
+/// <summary>
+/// Seams to the parts around the match that other subsystems own (pause, popup, statistics, hints, adverts,
+/// rating prompt, screen effects). Each does nothing until its owner sets it, so a bare match still plays.
+/// </summary>
+public static class MatchHooks
+{
+    /// <summary>The back key went down in a match frame: the pause screen toggles unless the popup is showing.</summary>
+    public static Action? BackKey { get; set; }
+
+    /// <summary>The kick-off was asked for: the statistics start counting.</summary>
+    public static Action? GameStart { get; set; }
+
+    /// <summary>A practice match began: the one-time hints are offered again.</summary>
+    public static Action? ResetHelp { get; set; }
+
+    /// <summary>A goalkeeper was given the ball: the one-time hint about it.</summary>
+    public static Action? ShowBallAtGK { get; set; }
+
+    /// <summary>A morale bonus was accepted offline: the one-time hint about morale.</summary>
+    public static Action? ShowFirstMorale { get; set; }
+
+    /// <summary>A morale effect copy was made: it lives this many seconds.</summary>
+    public static Action<GameObject, float>? SetEffectDuration { get; set; }
+
+    /// <summary>The end sequence asks whether an advert shows; false when no advert service is there.</summary>
+    public static Func<bool>? UpdateAds { get; set; }
+
+    /// <summary>The end sequence offers the rating prompt, told whether an advert showed.</summary>
+    public static Action<bool>? UpdateRate { get; set; }
+}

@@ -1,0 +1,201 @@
+using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using PocketPitch.Common;
+using PocketPitch.Engine;
+
+namespace PocketPitch.Platform;
+
+/// <summary>
+/// The scene-object side of a networked object: its view id and owner, remote calls sent on it and run on the
+/// methods marked <see cref="RpcAttribute"/> of its object's components, and its state stream.
+/// </summary>
+public sealed class NetView : Component, IStateStreamHandler
+{
+    private static readonly ConditionalWeakTable<EngineContext, Dictionary<int, NetView>> Registries = new();
+    private static readonly Dictionary<Type, Dictionary<string, MethodInfo[]>> RpcMethods = [];
+
+    /// <summary>The view id; scene objects get theirs from the scene builder, 0 asks for a free scene id.</summary>
+    public int viewID;
+
+    /// <summary>Components that write and read the stream; empty means every stream handler on the object.</summary>
+    public List<Component> observed = [];
+
+    private EngineContext? registeredIn;
+
+    public int ViewID => viewID;
+
+    /// <summary>True when this device owns the object (always offline).</summary>
+    public bool IsMine => Multiplayer.Service.IsMine(viewID);
+
+    /// <summary>The actor number of the owner.</summary>
+    public int OwnerActorNr => Multiplayer.Service.GetOwner(viewID);
+
+    /// <summary>The owning player, or none when the owner is not (or no longer) in the room.</summary>
+    public NetPlayer? Owner
+    {
+        get
+        {
+            var s = Multiplayer.Service;
+            int actor = s.GetOwner(viewID);
+            if (s.LocalPlayer.ActorNumber == actor) return s.LocalPlayer;
+            foreach (var p in s.PlayerList)
+                if (p.ActorNumber == actor) return p;
+            return null;
+        }
+    }
+
+    /// <summary>True when the owner is the master peer of the room.</summary>
+    public bool IsOwnerMasterClient => Multiplayer.Service.MasterClient is { } m && m.ActorNumber == OwnerActorNr;
+
+    /// <summary>The view of that id in the running engine, or none.</summary>
+    public static NetView? Find(int viewId)
+    {
+        var ctx = EngineContext.Current;
+        if (ctx == null || !Registries.TryGetValue(ctx, out var views)) return null;
+        return views.TryGetValue(viewId, out var v) && !v.IsDestroyed ? v : null;
+    }
+
+    /// <summary>Sends a remote call on this object; game vectors travel as plain vectors.</summary>
+    public void RPC(string method, RpcTarget target, params object?[] args)
+    {
+        args ??= [null];
+        var wire = new object?[args.Length];
+        for (int i = 0; i < args.Length; i++) wire[i] = args[i] is Vec3 v ? (Vector3)v : args[i];
+        Multiplayer.Service.Rpc(viewID, method, target, wire);
+    }
+
+    /// <summary>Hands the object to another player (online only; offline nothing moves).</summary>
+    public void TransferOwnership(int actorNumber) => Multiplayer.Service.TransferOwnership(viewID, actorNumber);
+
+    public void TransferOwnership(NetPlayer player) => TransferOwnership(player.ActorNumber);
+
+    /// <summary>Routes a delivered remote call to the view it names; calls for unknown views are dropped.</summary>
+    internal static void Dispatch(RpcCall call)
+    {
+        var view = Find(call.ViewId);
+        if (view == null)
+        {
+            Log.Warning($"remote call '{call.Method}' for unknown view {call.ViewId} dropped");
+            return;
+        }
+        view.Invoke(call.Method, call.Args ?? []);
+    }
+
+    /// <summary>Runs a remote-call target on every component of the object that has one of that name.</summary>
+    internal void Invoke(string method, object?[] args)
+    {
+        bool found = false;
+        foreach (var c in GameObject.Components)
+        {
+            if (c.IsDestroyed) continue;
+            if (!MethodsOf(c.GetType()).TryGetValue(method, out var candidates)) continue;
+            foreach (var m in candidates)
+            {
+                if (!TryBind(m, args, out var bound)) continue;
+                found = true;
+                try
+                {
+                    m.Invoke(c, bound);
+                }
+                catch (TargetInvocationException e)
+                {
+                    Log.Exception(e.InnerException ?? e, $"remote call {c.GetType().Name}.{method} on '{Name}'");
+                }
+                break;
+            }
+        }
+        if (!found) Log.Warning($"remote call '{method}' with {args.Length} argument(s) has no target on '{Name}'");
+    }
+
+    public void OnStreamSerialize(StateStream stream, NetPlayer sender)
+    {
+        if (observed.Count > 0)
+        {
+            foreach (var c in observed)
+                if (c is IStateStreamHandler h && !c.IsDestroyed) h.OnStreamSerialize(stream, sender);
+            return;
+        }
+        foreach (var c in GameObject.Components)
+            if (c is IStateStreamHandler h && !ReferenceEquals(c, this) && !c.IsDestroyed) h.OnStreamSerialize(stream, sender);
+    }
+
+    protected override void OnCreate()
+    {
+        var ctx = EngineContext.Require();
+        var views = Registries.GetOrCreateValue(ctx);
+        if (viewID <= 0 || (views.TryGetValue(viewID, out var other) && !ReferenceEquals(other, this) && !other.IsDestroyed))
+        {
+            if (viewID > 0) Log.Warning($"view id {viewID} of '{Name}' is taken; a free one is used");
+            viewID = FreeSceneId(views);
+        }
+        views[viewID] = this;
+        registeredIn = ctx;
+        Multiplayer.Service.RegisterStream(viewID, this);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (registeredIn != null && Registries.TryGetValue(registeredIn, out var views)
+            && views.TryGetValue(viewID, out var v) && ReferenceEquals(v, this))
+        {
+            views.Remove(viewID);
+            Multiplayer.Service.UnregisterStream(viewID);
+        }
+        registeredIn = null;
+    }
+
+    private static int FreeSceneId(Dictionary<int, NetView> views)
+    {
+        for (int id = 1; id <= IMultiplayerService.MaxSceneViewId; id++)
+            if (!views.TryGetValue(id, out var v) || v.IsDestroyed) return id;
+        throw new InvalidOperationException("no free scene view id is left");
+    }
+
+    private static Dictionary<string, MethodInfo[]> MethodsOf(Type type)
+    {
+        lock (RpcMethods)
+        {
+            if (RpcMethods.TryGetValue(type, out var map)) return map;
+            var found = new Dictionary<string, List<MethodInfo>>(StringComparer.Ordinal);
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+            for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+                foreach (var m in t.GetMethods(flags))
+                {
+                    if (m.GetCustomAttribute<RpcAttribute>() == null) continue;
+                    // an override is found once, on the most derived type
+                    if (found.TryGetValue(m.Name, out var list) && list.Exists(x => x.GetBaseDefinition() == m.GetBaseDefinition())) continue;
+                    if (list == null) found[m.Name] = list = [];
+                    list.Add(m);
+                }
+            map = found.ToDictionary(kv => kv.Key, kv => kv.Value.ToArray(), StringComparer.Ordinal);
+            RpcMethods[type] = map;
+            return map;
+        }
+    }
+
+    /// <summary>Checks the arguments against the parameters; a peer's wrong types or non-finite numbers never reach the method.</summary>
+    private static bool TryBind(MethodInfo m, object?[] args, out object?[] bound)
+    {
+        var ps = m.GetParameters();
+        bound = new object?[ps.Length];
+        if (ps.Length != args.Length) return false;
+        for (int i = 0; i < ps.Length; i++)
+        {
+            var t = ps[i].ParameterType;
+            var a = args[i];
+            if (a == null)
+            {
+                if (t.IsValueType && Nullable.GetUnderlyingType(t) == null) return false;
+                bound[i] = null;
+            }
+            else if (a is float f && !float.IsFinite(f)) return false;
+            else if (a is Vector3 w && !(float.IsFinite(w.X) && float.IsFinite(w.Y) && float.IsFinite(w.Z))) return false;
+            else if (t.IsInstanceOfType(a)) bound[i] = a;
+            else if (t == typeof(Vec3) && a is Vector3 v) bound[i] = (Vec3)v;
+            else if (t == typeof(float) && a is int n) bound[i] = (float)n;
+            else return false;
+        }
+        return true;
+    }
+}

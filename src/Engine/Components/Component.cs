@@ -12,9 +12,9 @@ public abstract class Component
 
     public Transform Transform => GameObject.Transform;
 
-    public ComponentStage Stage { get; internal set; }
+    public ComponentStage LifeStage { get; internal set; }
 
-    public bool IsDestroyed => Stage == ComponentStage.Destroyed || destroyPending;
+    public bool IsDestroyed => LifeStage == ComponentStage.Destroyed || destroyPending;
 
     internal bool destroyPending;
 
@@ -147,7 +147,7 @@ public abstract class Component
     {
         var c = (Component)MemberwiseClone();
         c.GameObject = null!;
-        c.Stage = ComponentStage.Attached;
+        c.LifeStage = ComponentStage.Attached;
         c.live = false;
         c.destroyPending = false;
         return c;

@@ -24,26 +24,26 @@ public sealed partial class EngineContext
 
     private void Create(Component c)
     {
-        if (c.Stage != ComponentStage.Attached)
+        if (c.LifeStage != ComponentStage.Attached)
         {
-            Log.Error($"creation hook of {c.GetType().Name} on '{c.GameObjectName}' asked for in stage {c.Stage}; skipped");
+            Log.Error($"creation hook of {c.GetType().Name} on '{c.GameObjectName}' asked for in stage {c.LifeStage}; skipped");
             return;
         }
-        c.Stage = ComponentStage.Created;
+        c.LifeStage = ComponentStage.Created;
         Invoke(c, static x => x.CallOnCreate());
-        if (c.Stage == ComponentStage.Created) RefreshLive(c);
+        if (c.LifeStage == ComponentStage.Created) RefreshLive(c);
     }
 
     /// <summary>Runs the enabling or disabling hook when a component's effective state changed.</summary>
     internal void RefreshLive(Component c)
     {
-        bool now = (c.Stage == ComponentStage.Created || c.Stage == ComponentStage.Started)
+        bool now = (c.LifeStage == ComponentStage.Created || c.LifeStage == ComponentStage.Started)
                    && !c.destroyPending && c.Enabled && c.GameObject.ActiveInHierarchy;
         if (now == c.live) return;
         c.live = now;
         if (now)
         {
-            if (c.Stage == ComponentStage.Created && !pendingStart.Contains(c)) pendingStart.Add(c);
+            if (c.LifeStage == ComponentStage.Created && !pendingStart.Contains(c)) pendingStart.Add(c);
             Invoke(c, static x => x.CallOnEnable());
         }
         else
@@ -69,7 +69,7 @@ public sealed partial class EngineContext
 
     internal void QueueDestroy(Component c)
     {
-        if (c.destroyPending || c.Stage == ComponentStage.Destroyed) return;
+        if (c.destroyPending || c.LifeStage == ComponentStage.Destroyed) return;
         c.destroyPending = true;
         destroyComponents.Add(c);
     }
@@ -99,7 +99,7 @@ public sealed partial class EngineContext
         {
             foreach (var c in pendingAdd)
             {
-                if (c.Stage == ComponentStage.Destroyed) continue;
+                if (c.LifeStage == ComponentStage.Destroyed) continue;
                 if ((c.hooks & Hooks.PhysicsStep) != 0) physicsList.Add(c);
                 if ((c.hooks & Hooks.Frame) != 0) frameList.Add(c);
                 if ((c.hooks & Hooks.AfterFrame) != 0) afterList.Add(c);
@@ -142,14 +142,14 @@ public sealed partial class EngineContext
 
     private void DestroyComponentNow(Component c)
     {
-        if (c.Stage == ComponentStage.Destroyed) return;
+        if (c.LifeStage == ComponentStage.Destroyed) return;
         if (c.live)
         {
             c.live = false;
             Invoke(c, static x => x.CallOnDisable());
         }
-        bool created = c.Stage != ComponentStage.Attached;
-        c.Stage = ComponentStage.Destroyed;
+        bool created = c.LifeStage != ComponentStage.Attached;
+        c.LifeStage = ComponentStage.Destroyed;
         if (created) Invoke(c, static x => x.CallOnDestroy());
         Sequences.StopAll(c);
         c.GameObject.RemoveComponent(c);

@@ -19,7 +19,7 @@ public sealed partial class EngineContext : IDisposable
     private readonly List<Component> buildOrder = [];
     private readonly List<GameObject> destroyObjects = [];
     private readonly List<Component> destroyComponents = [];
-    private readonly Predicate<Component> isGone = static c => c.Stage == ComponentStage.Destroyed;
+    private readonly Predicate<Component> isGone = static c => c.LifeStage == ComponentStage.Destroyed;
     private bool building;
     private int pendingLoad = -1;
 
@@ -134,7 +134,7 @@ public sealed partial class EngineContext : IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if ((c.hooks & Hooks.Trigger) == 0 || !c.live || c.destroyPending || c.Stage != ComponentStage.Started) continue;
+            if ((c.hooks & Hooks.Trigger) == 0 || !c.live || c.destroyPending || c.LifeStage != ComponentStage.Started) continue;
             try
             {
                 if (enter) c.CallOnTriggerEnter(other);
@@ -151,7 +151,7 @@ public sealed partial class EngineContext : IDisposable
 
     public void NotifyAppQuit() => Broadcast(static c => c.CallOnAppQuit(), "OnAppQuit");
 
-    private static bool Runnable(Component c) => c.live && !c.destroyPending && c.Stage == ComponentStage.Started;
+    private static bool Runnable(Component c) => c.live && !c.destroyPending && c.LifeStage == ComponentStage.Started;
 
     private static void Invoke(Component c, Action<Component> hook)
     {
@@ -190,9 +190,9 @@ public sealed partial class EngineContext : IDisposable
         pendingStart.Clear();
         foreach (var c in batch)
         {
-            if (c.Stage != ComponentStage.Created || c.destroyPending) continue;
+            if (c.LifeStage != ComponentStage.Created || c.destroyPending) continue;
             if (!c.live) continue;
-            c.Stage = ComponentStage.Started;
+            c.LifeStage = ComponentStage.Started;
             Invoke(c, static x => x.CallOnFirstFrame());
         }
     }

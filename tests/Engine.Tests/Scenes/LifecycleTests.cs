@@ -161,7 +161,7 @@ public sealed class LifecycleTests
         Assert.DoesNotContain("b.frame", journal);
         Assert.Null(GameObject.Find("b"));
         Assert.True(child.GameObject.IsDestroyed);
-        Assert.Equal(ComponentStage.Destroyed, b.Stage);
+        Assert.Equal(ComponentStage.Destroyed, b.LifeStage);
     }
 
     [Fact]

@@ -1,0 +1,200 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace PocketPitch.Engine;
+
+/// <summary>
+/// One Jitter body and the scene object it follows: a <see cref="Rigidbody"/>'s object, or an object whose colliders
+/// are static. Keeps the last pose it exchanged with the object's transform, so a transform moved by code is seen
+/// by comparing two values instead of tracking every write.
+/// </summary>
+internal sealed class BodyLink
+{
+    public BodyLink(PhysicsWorld world, JBody body, GameObject owner, Rigidbody? rigidbody)
+    {
+        World = world;
+        Body = body;
+        Owner = owner;
+        Rigidbody = rigidbody;
+        body.Tag = this;
+    }
+
+    public PhysicsWorld World { get; }
+
+    public JBody Body { get; }
+
+    public GameObject Owner { get; }
+
+    public Rigidbody? Rigidbody { get; }
+
+    public List<Collider> Colliders { get; } = [];
+
+    public Vector3 lastPosition;
+    public Quaternion lastRotation = Quaternion.Identity;
+
+    /// <summary>Smallest half extent over the solid colliders, or 0 when none (recomputed on change).</summary>
+    public float thinHalfExtent;
+
+    public bool HasCompoundChildren { get; private set; }
+
+    /// <summary>Adopts the object's world pose as the body's (a teleport), remembering it.</summary>
+    public void PullFromTransform()
+    {
+        var t = Owner.Transform;
+        lastPosition = t.Position;
+        lastRotation = t.Rotation;
+        Body.Position = lastPosition.ToJ();
+        Body.Orientation = lastRotation.ToJ();
+    }
+
+    /// <summary>True when code moved the object since the last exchange.</summary>
+    public bool TransformMoved()
+    {
+        var t = Owner.Transform;
+        return t.Position != lastPosition || t.Rotation != lastRotation;
+    }
+
+    /// <summary>Writes the body's pose into the object's transform.</summary>
+    public void PushToTransform()
+    {
+        var t = Owner.Transform;
+        t.Position = Body.Position.ToN();
+        t.Rotation = Body.Orientation.ToN();
+        // read back what the transform holds, so rounding through a parent is not taken for a move
+        lastPosition = t.Position;
+        lastRotation = t.Rotation;
+    }
+
+    public void Add(Collider c)
+    {
+        c.relPosition = Vector3.Zero;
+        c.relRotation = Quaternion.Identity;
+        if (c.GameObject != Owner)
+        {
+            RelativePose(c.GameObject, out c.relPosition, out c.relRotation);
+            HasCompoundChildren = true;
+        }
+        var primitive = c.CreatePrimitive(Collider.Abs(c.Transform.LossyScale));
+        c.shape = new ColliderShape(c, primitive);
+        c.link = this;
+        Colliders.Add(c);
+        c.RefreshShape();
+        Body.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
+        OnSolidSetChanged();
+    }
+
+    public void Remove(Collider c)
+    {
+        if (c.shape != null && c.shape.RigidBody == Body) Body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+        Colliders.Remove(c);
+        c.shape = null;
+        c.link = null;
+        HasCompoundChildren = false;
+        foreach (var o in Colliders)
+            if (o.GameObject != Owner) HasCompoundChildren = true;
+        OnSolidSetChanged();
+    }
+
+    /// <summary>Re-places colliders of child objects that code moved relative to the body's object.</summary>
+    public void RefreshCompoundPoses()
+    {
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            if (c.GameObject == Owner) continue;
+            RelativePose(c.GameObject, out var p, out var q);
+            if (p == c.relPosition && q == c.relRotation) continue;
+            c.relPosition = p;
+            c.relRotation = q;
+            c.RefreshShape();
+        }
+    }
+
+    public void OnColliderKindChanged(Collider c)
+    {
+        // drop contacts made while it was solid, so a collider turned trigger stops pushing at once
+        Body.ClearContactCache();
+        World.ForgetPairs(c);
+        OnSolidSetChanged();
+        Wake();
+    }
+
+    public void OnColliderResized(Collider c)
+    {
+        thinHalfExtent = ComputeThin();
+        Wake();
+    }
+
+    public void RefreshMaterial()
+    {
+        float friction = 0, bounce = 0;
+        bool any = false;
+        foreach (var c in Colliders)
+        {
+            if (c.IsTrigger) continue;
+            friction = any ? Math.Max(friction, c.Friction) : c.Friction;
+            bounce = any ? Math.Max(bounce, c.Bounciness) : c.Bounciness;
+            any = true;
+        }
+        if (!any) return;
+        Body.Friction = friction;
+        Body.Restitution = bounce;
+    }
+
+    public void Wake()
+    {
+        if (Body.MotionType != MotionType.Static) Body.SetActivationState(true);
+    }
+
+    private void OnSolidSetChanged()
+    {
+        thinHalfExtent = ComputeThin();
+        RefreshMaterial();
+        Rigidbody?.ApplyMassProperties();
+    }
+
+    private float ComputeThin()
+    {
+        float thin = 0;
+        foreach (var c in Colliders)
+        {
+            if (c.IsTrigger) continue;
+            float h = c.ThinHalfExtent();
+            thin = thin == 0 ? h : Math.Min(thin, h);
+        }
+        return thin;
+    }
+
+    /// <summary>Sums the solid shapes' unit-density mass and inertia about the body origin.</summary>
+    public float SolidMassInertia(out JSymmetricMatrix inertia)
+    {
+        inertia = JSymmetricMatrix.Zero;
+        float mass = 0;
+        foreach (var c in Colliders)
+        {
+            if (c.IsTrigger || c.shape == null) continue;
+            c.shape.CalculateMassInertia(out var i, out _, out var m);
+            inertia += i;
+            mass += m;
+        }
+        return mass;
+    }
+
+    /// <summary>Pose of a descendant object in the frame of this link's object, by walking the local transforms.</summary>
+    private void RelativePose(GameObject child, out Vector3 position, out Quaternion rotation)
+    {
+        position = Vector3.Zero;
+        rotation = Quaternion.Identity;
+        for (var t = child.Transform; t != null && t != Owner.Transform; t = t.Parent)
+        {
+            // apply this level's local transform outside what has been gathered so far
+            position = Vector3.Transform(position * t.LocalScale, t.LocalRotation) + t.LocalPosition;
+            rotation = t.LocalRotation * rotation;
+        }
+        // positions are in the owner's unscaled frame: the owner's own scale applies to them
+        position *= Owner.Transform.LossyScale;
+    }
+}

@@ -1,0 +1,102 @@
+using Jitter2.Collision;
+
+namespace PocketPitch.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly TriggerFilter triggerFilter;
+    private HashSet<TriggerPair> overlapping = [];
+    private HashSet<TriggerPair> wereOverlapping = [];
+    private readonly List<(TriggerPair Pair, bool Enter)> notices = [];
+    private Collider? forgetting;
+    private readonly Predicate<TriggerPair> involvesForgotten;
+    private static readonly Comparison<(TriggerPair Pair, bool Enter)> ByIds = static (x, y) =>
+        x.Pair.A.id != y.Pair.A.id ? x.Pair.A.id.CompareTo(y.Pair.A.id) : x.Pair.B.id.CompareTo(y.Pair.B.id);
+
+    /// <summary>Two colliders, at least one a trigger, ordered by creation so each overlap has one key.</summary>
+    internal readonly record struct TriggerPair(Collider A, Collider B)
+    {
+        public static TriggerPair Of(Collider x, Collider y) => x.id < y.id ? new(x, y) : new(y, x);
+    }
+
+    /// <summary>Overlaps seen in the last physics step (for tests and tools).</summary>
+    public int TriggerOverlapCount => wereOverlapping.Count;
+
+    /// <summary>
+    /// Sits in Jitter's broad phase: pairs of ignored layers never collide; a pair with a trigger is tested for
+    /// overlap here, recorded, and never reaches the narrow phase, so nothing is deflected. Kinematic movers pass
+    /// through here too, unlike the narrow phase.
+    /// </summary>
+    private sealed class TriggerFilter(PhysicsWorld owner) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
+            var ca = a.Owner;
+            var cb = b.Owner;
+            if (!owner.LayersCollide(ca.GameObject.Layer, cb.GameObject.Layer)) return false;
+            if (!ca.IsTrigger && !cb.IsTrigger) return true;
+            // two static colliders never report, as neither moves
+            if (ca.link?.Rigidbody == null && cb.link?.Rigidbody == null) return false;
+            if (Overlap(a, b)) owner.overlapping.Add(TriggerPair.Of(ca, cb));
+            return false;
+        }
+    }
+
+    private static bool Overlap(ColliderShape a, ColliderShape b)
+    {
+        var ba = a.RigidBody;
+        var bb = b.RigidBody;
+        if (ba == null || bb == null) return false;
+        return NarrowPhase.Overlap(a, b, ba.Orientation, bb.Orientation, ba.Position, bb.Position);
+    }
+
+    /// <summary>Drops every recorded overlap of a collider that leaves or changes kind, so it enters anew later.</summary>
+    internal void ForgetPairs(Collider c)
+    {
+        forgetting = c;
+        overlapping.RemoveWhere(involvesForgotten);
+        wereOverlapping.RemoveWhere(involvesForgotten);
+        forgetting = null;
+    }
+
+    private void ClearPairs()
+    {
+        overlapping.Clear();
+        wereOverlapping.Clear();
+        notices.Clear();
+    }
+
+    /// <summary>Sends enter and stay notices for this step's overlaps to both objects (and to the bodies' objects).</summary>
+    private void DeliverTriggers()
+    {
+        // Jitter does not test pairs whose bodies all sleep: an overlap seen before and not tested now goes on
+        foreach (var p in wereOverlapping)
+            if (!overlapping.Contains(p) && p.A.shape is { } sa && p.B.shape is { } sb && Overlap(sa, sb)
+                && LayersCollide(p.A.GameObject.Layer, p.B.GameObject.Layer) && (p.A.IsTrigger || p.B.IsTrigger))
+                overlapping.Add(p);
+        if (overlapping.Count == 0 && wereOverlapping.Count == 0) return;
+        notices.Clear();
+        foreach (var p in overlapping) notices.Add((p, !wereOverlapping.Contains(p)));
+        notices.Sort(ByIds);
+        (wereOverlapping, overlapping) = (overlapping, wereOverlapping);
+        overlapping.Clear();
+        for (int i = 0; i < notices.Count; i++)
+        {
+            var (p, enter) = notices[i];
+            if (p.A.link == null || p.B.link == null) continue;
+            DeliverTo(p.A, p.B, enter);
+            if (p.A.link == null || p.B.link == null) continue;
+            DeliverTo(p.B, p.A, enter);
+        }
+        notices.Clear();
+    }
+
+    private void DeliverTo(Collider self, Collider other, bool enter)
+    {
+        context.DeliverTrigger(self.GameObject, other, enter);
+        // a body's child colliders also report to the body's object
+        var bodyObject = self.link?.Rigidbody?.GameObject;
+        if (bodyObject != null && bodyObject != self.GameObject) context.DeliverTrigger(bodyObject, other, enter);
+    }
+}

@@ -1,0 +1,264 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace PocketPitch.Engine;
+
+/// <summary>
+/// The physics of a running engine: one Jitter2 world per scene, made by the scene's first body or collider and
+/// dropped when a scene unloads with no kept bodies left. Each fixed step: code's moves and forces go in, the world
+/// steps once or several times (see <see cref="Rigidbody.ContinuousCollision"/>), transforms follow the bodies, then
+/// trigger notices go out.
+/// </summary>
+public sealed partial class PhysicsWorld : IPhysicsSystem
+{
+    /// <summary>World steps a physics step may be split into for fast bodies.</summary>
+    public const int MaxWorldSteps = 16;
+
+    private readonly EngineContext context;
+    private readonly List<BodyLink> bodies = [];
+    private readonly List<BodyLink> statics = [];
+    private readonly Dictionary<GameObject, BodyLink> staticByObject = [];
+    private readonly uint[] layerCollides = new uint[32];
+    private World? world;
+    private Vector3 gravity = new(0, -9.81f, 0);
+
+    private PhysicsWorld(EngineContext context)
+    {
+        this.context = context;
+        Array.Fill(layerCollides, uint.MaxValue);
+        triggerFilter = new TriggerFilter(this);
+        involvesForgotten = p => p.A == forgetting || p.B == forgetting;
+        rayPre = RayPre;
+        rayPost = RayPost;
+    }
+
+    /// <summary>The physics system of an engine, made on first use.</summary>
+    public static PhysicsWorld For(EngineContext context)
+    {
+        if (context.Physics is PhysicsWorld p) return p;
+        if (context.Physics != null) throw new InvalidOperationException("the engine runs another physics system");
+        p = new PhysicsWorld(context);
+        context.Physics = p;
+        return p;
+    }
+
+    /// <summary>The physics of the running engine.</summary>
+    public static PhysicsWorld Current => For(EngineContext.Require());
+
+    public Vector3 Gravity
+    {
+        get => gravity;
+        set
+        {
+            gravity = value;
+            if (world != null) world.Gravity = value.ToJ();
+        }
+    }
+
+    /// <summary>World steps taken by the last physics step (1 unless a fast body needed more).</summary>
+    public int LastWorldSteps { get; private set; }
+
+    /// <summary>Bodies and static collider groups in the world now.</summary>
+    public int BodyCount => bodies.Count + statics.Count;
+
+    /// <summary>The Jitter world of the current scene, made on first use.</summary>
+    public World JitterWorld => world ??= CreateWorld();
+
+    private World CreateWorld()
+    {
+        var w = new World { Gravity = gravity.ToJ(), BroadPhaseFilter = triggerFilter };
+        return w;
+    }
+
+    public void IgnoreLayerCollision(int a, int b, bool ignore)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        if (ignore)
+        {
+            layerCollides[a] &= ~(1u << b);
+            layerCollides[b] &= ~(1u << a);
+        }
+        else
+        {
+            layerCollides[a] |= 1u << b;
+            layerCollides[b] |= 1u << a;
+        }
+        foreach (var l in bodies) l.Wake();
+    }
+
+    public bool GetIgnoreLayerCollision(int a, int b)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        return (layerCollides[a] & (1u << b)) == 0;
+    }
+
+    internal bool LayersCollide(int a, int b) => (layerCollides[SafeLayer(a)] & (1u << SafeLayer(b))) != 0;
+
+    /// <summary>Layers outside 0..31 count as layer 0.</summary>
+    internal static int SafeLayer(int layer) => (uint)layer < 32 ? layer : 0;
+
+    internal static void CheckLayer(int layer)
+    {
+        if ((uint)layer >= 32) throw new ArgumentOutOfRangeException(nameof(layer), layer, "a layer is 0..31");
+    }
+
+    internal void AddBody(Rigidbody rb)
+    {
+        if (rb.link != null) return;
+        var body = JitterWorld.CreateRigidBody();
+        rb.Configure(body);
+        var link = new BodyLink(this, body, rb.GameObject, rb);
+        rb.link = link;
+        link.PullFromTransform();
+        bodies.Add(link);
+        rb.ApplyMassProperties();
+        // colliders already live under this body (static until now, or on an outer body) join it
+        foreach (var c in rb.GameObject.GetComponentsInChildren<Collider>())
+            if (c.link != null || c.WantsAttachment) Attach(c);
+        link.Wake();
+    }
+
+    internal void RemoveBody(Rigidbody rb)
+    {
+        var link = rb.link;
+        if (link == null) return;
+        var members = link.Colliders.ToArray();
+        foreach (var c in members) Detach(c);
+        bodies.Remove(link);
+        rb.link = null;
+        if (world != null && !world.IsDisposed) world.Remove(link.Body);
+        // colliders that stay live fall back to an outer body or become static
+        foreach (var c in members)
+            if (c.WantsAttachment) Attach(c);
+    }
+
+    internal void Attach(Collider c)
+    {
+        var target = FindBody(c.GameObject)?.link;
+        if (target != null && c.link == target) return;
+        if (c.link != null) Detach(c);
+        target ??= StaticLinkOf(c.GameObject);
+        target.Add(c);
+        target.Wake();
+    }
+
+    internal void Detach(Collider c)
+    {
+        var link = c.link;
+        if (link == null) return;
+        ForgetPairs(c);
+        link.Wake();
+        link.Remove(c);
+        if (link.Rigidbody == null && link.Colliders.Count == 0)
+        {
+            statics.Remove(link);
+            staticByObject.Remove(link.Owner);
+            if (world != null && !world.IsDisposed) world.Remove(link.Body);
+        }
+    }
+
+    private static Rigidbody? FindBody(GameObject o)
+    {
+        for (var g = o; g != null; g = g.Parent)
+        {
+            var list = g.Components;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is Rigidbody { link: not null } rb && !rb.IsDestroyed) return rb;
+        }
+        return null;
+    }
+
+    private BodyLink StaticLinkOf(GameObject o)
+    {
+        if (staticByObject.TryGetValue(o, out var link)) return link;
+        JBody body = JitterWorld.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        link = new BodyLink(this, body, o, null);
+        link.PullFromTransform();
+        statics.Add(link);
+        staticByObject.Add(o, link);
+        return link;
+    }
+
+    /// <summary>One fixed step: code's moves in, the world steps, bodies out to transforms, trigger notices.</summary>
+    public void Step(float dt)
+    {
+        LastWorldSteps = 0;
+        if (world == null || !float.IsFinite(dt) || dt <= 0) return;
+        SyncTransformsToBodies();
+        float rate = 0;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var link = bodies[i];
+            link.Rigidbody!.BeforeStep(dt);
+            float speed = link.Rigidbody.FastSpeed;
+            if (speed > 0 && link.thinHalfExtent > 0) rate = Math.Max(rate, speed / link.thinHalfExtent);
+        }
+        int n = WorldStepsFor(rate, dt);
+        LastWorldSteps = n;
+        for (int i = 0; i < bodies.Count; i++) bodies[i].Rigidbody!.ApplyDamping(n, dt);
+        float h = dt / n;
+        for (int s = 0; s < n; s++) world.Step(h, multiThread: false);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var link = bodies[i];
+            link.Rigidbody!.AfterStep();
+            if (link.Body.IsActive) link.PushToTransform();
+        }
+        DeliverTriggers();
+    }
+
+    /// <summary>
+    /// Enough world steps that the fastest careful body moves at most 90 % of its thinnest half extent in each: its
+    /// centre then never crosses the middle of anything it meets, so contacts always push it back out the near side.
+    /// </summary>
+    internal static int WorldStepsFor(float speedPerHalfExtent, float dt)
+    {
+        if (!(speedPerHalfExtent > 0)) return 1;
+        float steps = MathF.Ceiling(speedPerHalfExtent * dt / 0.9f);
+        return steps >= MaxWorldSteps ? MaxWorldSteps : Math.Max(1, (int)steps);
+    }
+
+    /// <summary>Teleports the bodies whose objects code moved, and re-places moved child colliders.</summary>
+    internal void SyncTransformsToBodies()
+    {
+        for (int i = 0; i < bodies.Count; i++) Sync(bodies[i]);
+        for (int i = 0; i < statics.Count; i++) Sync(statics[i]);
+
+        static void Sync(BodyLink link)
+        {
+            if (link.TransformMoved())
+            {
+                link.PullFromTransform();
+                link.Wake();
+            }
+            if (link.HasCompoundChildren) link.RefreshCompoundPoses();
+        }
+    }
+
+    public void OnSceneUnloading()
+    {
+        // objects of the old scene are gone by now (their colliders and bodies left on disable)
+        ClearPairs();
+        if (bodies.Count > 0 || statics.Count > 0) return;
+        world?.Dispose();
+        world = null;
+    }
+
+    public void Dispose()
+    {
+        ClearPairs();
+        foreach (var l in bodies) l.Rigidbody!.link = null;
+        foreach (var l in statics)
+            foreach (var c in l.Colliders) c.link = null;
+        bodies.Clear();
+        statics.Clear();
+        staticByObject.Clear();
+        world?.Dispose();
+        world = null;
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using PocketPitch.Engine;
+
+namespace PocketPitch.Engine.Tests.Physics;
+
+public sealed class QueryTests
+{
+    /// <summary>Along +z from the origin: a trigger at z 2 (layer 3), a wall at z 5 (layer 1), a ball at z 8 (layer 2).</summary>
+    private static HeadlessHost Lane() => PhysicsScenes.Started(s =>
+    {
+        var t = s.Create("trigger");
+        t.Layer = 3;
+        t.Transform.Position = new Vector3(0, 0, 2);
+        t.AddComponent<BoxCollider>(c => c.IsTrigger = true);
+        var w = s.Create("wall");
+        w.Layer = 1;
+        w.Transform.Position = new Vector3(0, 0, 5);
+        w.AddComponent<BoxCollider>(c => c.Size = new Vector3(4, 4, 1));
+        var b = s.Create("ball");
+        b.Layer = 2;
+        b.Transform.Position = new Vector3(0, 0, 8);
+        b.AddComponent<SphereCollider>(c => c.Radius = 0.5f);
+        b.AddComponent<Rigidbody>(r => r.UseGravity = false);
+    });
+
+    [Theory]
+    [InlineData(Engine.Physics.AllLayers, false, "wall", 4.5f)]
+    [InlineData(Engine.Physics.AllLayers, true, "trigger", 1.5f)]
+    [InlineData(1 << 2, false, "ball", 7.5f)]
+    [InlineData((1 << 2) | (1 << 3), true, "trigger", 1.5f)]
+    [InlineData(1 << 4, true, null, 0f)]
+    public void Ray_reports_the_nearest_collider_on_the_mask(int mask, bool triggers, string? expected, float distance)
+    {
+        using var host = Lane();
+        bool hit = Engine.Physics.Raycast(Vector3.Zero, new Vector3(0, 0, 3), out var h, 100f, mask, triggers);
+        Assert.Equal(expected != null, hit);
+        if (!hit) return;
+        Assert.Equal(expected, h.GameObject.Name);
+        Assert.Equal(distance, h.Distance, 3);
+        Assert.Equal(new Vector3(0, 0, distance), h.Point);
+        Assert.Equal(-Vector3.UnitZ, h.Normal);
+        Assert.Equal(expected == "ball", h.Rigidbody != null);
+    }
+
+    [Fact]
+    public void Ray_stops_at_max_distance_and_ignores_a_collider_around_its_origin()
+    {
+        using var host = Lane();
+        Assert.False(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 4f));
+        Assert.True(Engine.Physics.Raycast(new Vector3(0, 0, 5), Vector3.UnitZ, out var h));
+        Assert.Equal("ball", h.GameObject.Name);
+        Assert.Equal(["wall", "ball"], Engine.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ).Select(x => x.GameObject.Name));
+    }
+
+    [Fact]
+    public void Overlap_sphere_filters_by_mask_and_triggers()
+    {
+        using var host = Lane();
+        Assert.Equal(["wall"], Engine.Physics.OverlapSphere(new Vector3(0, 0, 3.8f), 1f).Select(c => c.Name));
+        Assert.Equal(["trigger"], Engine.Physics.OverlapSphere(new Vector3(0, 0, 3.2f), 1f, LayerMask.GetMask(3), hitTriggers: true).Select(c => c.Name));
+        Assert.Empty(Engine.Physics.OverlapSphere(new Vector3(0, 0, 3.2f), 1f, LayerMask.GetMask(3)));
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Layer_matrix_decides_whether_a_falling_box_lands(bool ignore, bool lands)
+    {
+        Rigidbody box = null!;
+        using var host = PhysicsScenes.Started(s =>
+        {
+            var g = s.Create("ground");
+            g.Layer = 6;
+            g.Transform.Position = new Vector3(0, -0.5f, 0);
+            g.AddComponent<BoxCollider>(c => c.Size = new Vector3(10, 1, 10));
+            var b = s.Create("box");
+            b.Layer = 7;
+            b.Transform.Position = new Vector3(0, 1, 0);
+            b.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.5f, 0.5f, 0.5f));
+            box = b.AddComponent<Rigidbody>();
+        });
+        Engine.Physics.IgnoreLayerCollision(7, 6, ignore);
+        Assert.Equal(ignore, Engine.Physics.GetIgnoreLayerCollision(6, 7));
+        host.StepPhysics(100);
+        Assert.Equal(lands, box.Position.Y > 0);
+    }
+
+    [Fact]
+    public void Bad_layers_are_refused()
+    {
+        using var host = Lane();
+        Assert.Throws<ArgumentOutOfRangeException>(() => LayerMask.GetMask(32));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Engine.Physics.IgnoreLayerCollision(-1, 0));
+        Assert.Equal(0b1010, LayerMask.GetMask(1, 3));
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using PocketPitch.Engine;
+
+namespace PocketPitch.Engine.Tests.Physics;
+
+public sealed class TriggerTests
+{
+    /// <summary>Writes every trigger notice of its object as "enter:other" or "stay:other".</summary>
+    private sealed class Journal : Component
+    {
+        public List<string> log = [];
+
+        protected override void OnTriggerEnter(Collider other) => log.Add("enter:" + other.Name);
+
+        protected override void OnTriggerStay(Collider other) => log.Add("stay:" + other.Name);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Mover_through_a_trigger_tells_both_objects_and_is_not_deflected(bool kinematic)
+    {
+        Journal gate = null!, mover = null!;
+        Rigidbody body = null!;
+        using var host = PhysicsScenes.Started(s =>
+        {
+            var g = s.Create("gate");
+            g.Transform.Position = new Vector3(5, 0, 0);
+            g.AddComponent<BoxCollider>(c => { c.Size = new Vector3(2, 2, 2); c.IsTrigger = true; });
+            gate = g.AddComponent<Journal>();
+
+            var m = s.Create("mover");
+            m.AddComponent<SphereCollider>(c => c.Radius = 0.17f);
+            body = m.AddComponent<Rigidbody>(r => { r.UseGravity = false; r.IsKinematic = kinematic; r.Velocity = new Vector3(6, 0, 0); });
+            mover = m.AddComponent<Journal>();
+        });
+        host.StepPhysics(150);
+
+        Assert.Equal(new Vector3(6, 0, 0), body.Velocity);
+        Assert.Equal("enter:mover", gate.log[0]);
+        Assert.Equal("enter:gate", mover.log[0]);
+        Assert.Single(gate.log, e => e.StartsWith("enter", StringComparison.Ordinal));
+        Assert.All(gate.log.Skip(1), e => Assert.Equal("stay:mover", e));
+        // 2 m of box plus the ball at 0.12 m a step: about 19 steps of overlap
+        Assert.InRange(gate.log.Count, 17, 22);
+        Assert.Equal(gate.log.Count, mover.log.Count);
+    }
+
+    [Fact]
+    public void Compound_child_trigger_reports_to_its_object_and_to_the_body_object()
+    {
+        Journal root = null!, child = null!, ball = null!;
+        using var host = PhysicsScenes.Started(s =>
+        {
+            var player = s.Create("player");
+            player.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.5f, 1.8f, 0.3f); c.Center = new Vector3(0, 0.9f, 0); });
+            player.AddComponent<Rigidbody>(r => { r.UseGravity = false; r.IsKinematic = true; });
+            root = player.AddComponent<Journal>();
+            var reach = s.Create("reach", player);
+            reach.Transform.LocalPosition = new Vector3(0, 0, 1);
+            reach.AddComponent<CapsuleCollider>(c => { c.Radius = 0.4f; c.Height = 1f; c.IsTrigger = true; });
+            child = reach.AddComponent<Journal>();
+
+            var b = s.Create("ball");
+            b.Transform.Position = new Vector3(0, 0.2f, 1.3f);
+            b.AddComponent<SphereCollider>(c => c.Radius = 0.17f);
+            b.AddComponent<Rigidbody>(r => r.UseGravity = false);
+            ball = b.AddComponent<Journal>();
+        });
+        host.StepPhysics(3);
+
+        Assert.Equal(["enter:ball", "stay:ball", "stay:ball"], child.log);
+        Assert.Equal(child.log, root.log);
+        Assert.Equal(["enter:reach", "stay:reach", "stay:reach"], ball.log);
+        Assert.Equal(Vector3.Zero, ball.GetComponent<Rigidbody>()!.Velocity);
+    }
+
+    [Fact]
+    public void Sleeping_body_inside_a_trigger_stays_and_a_disabled_trigger_enters_anew()
+    {
+        Journal gate = null!;
+        Rigidbody body = null!;
+        BoxCollider trigger = null!;
+        using var host = PhysicsScenes.Started(s =>
+        {
+            var g = s.Create("gate");
+            trigger = g.AddComponent<BoxCollider>(c => { c.Size = new Vector3(4, 4, 4); c.IsTrigger = true; });
+            gate = g.AddComponent<Journal>();
+            var ground = s.Create("ground");
+            ground.Transform.Position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent<BoxCollider>(c => c.Size = new Vector3(20, 1, 20));
+            var b = s.Create("box");
+            b.Transform.Position = new Vector3(0, 0.5f, 0);
+            b.AddComponent<BoxCollider>();
+            body = b.AddComponent<Rigidbody>();
+        });
+        host.StepPhysics(200);
+        Assert.True(body.IsSleeping);
+        Assert.Single(gate.log, e => e.StartsWith("enter", StringComparison.Ordinal));
+        Assert.Equal(200, gate.log.Count(e => e == "enter:box" || e == "stay:box"));
+
+        gate.log.Clear();
+        trigger.Enabled = false;
+        host.StepPhysics(2);
+        Assert.Empty(gate.log);
+        trigger.Enabled = true;
+        host.StepPhysics(2);
+        Assert.Equal(["enter:box", "stay:box"], gate.log.Where(e => e.EndsWith(":box", StringComparison.Ordinal)));
+    }
+}

@@ -129,6 +129,6 @@ public abstract class Collider : Component
     }
 
     /// <summary>Live in the scene: enabled, active and not on its way out.</summary>
-    internal bool WantsAttachment => Enabled && !destroyPending && (Stage is ComponentStage.Created or ComponentStage.Started)
+    internal bool WantsAttachment => Enabled && !destroyPending && (LifeStage is ComponentStage.Created or ComponentStage.Started)
                                      && GameObject.ActiveInHierarchy && !GameObject.destroyPending;
 }

@@ -5,12 +5,13 @@ internal static class Program
     private static int Main(string[] args) => (args.Length > 0 ? args[0] : "") switch
     {
         "components" => ComponentsBench.Run(args),
+        "physics" => PhysicsBench.Run(args),
         _ => Usage(),
     };
 
     private static int Usage()
     {
-        System.Console.Error.WriteLine("usage: dotnet run --project bench/Engine.Bench -c Release -- components [frames]");
+        System.Console.Error.WriteLine("usage: dotnet run --project bench/Engine.Bench -c Release -- components [frames] | physics [steps]");
         return 64;
     }
 }

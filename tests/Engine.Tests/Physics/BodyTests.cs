@@ -198,4 +198,42 @@ public sealed class BodyTests
         Assert.False(Engine.Physics.Raycast(new Vector3(0, 0, 2), Vector3.UnitZ, 10f));
         Assert.True(Engine.Physics.Raycast(new Vector3(0, 0, -3), Vector3.UnitZ, 10f));
     }
+
+    [Fact]
+    public void Template_copy_gets_its_own_body()
+    {
+        GameObject template = null!;
+        using var host = PhysicsScenes.Started(s =>
+        {
+            template = s.Create("template");
+            template.AddComponent<SphereCollider>(c => c.Radius = 0.5f);
+            template.AddComponent<Rigidbody>(r => r.UseGravity = false);
+        });
+        var copy = GameObject.Instantiate(template);
+        copy.Transform.Position = new Vector3(0, 0, 5);
+        var body = copy.GetComponent<Rigidbody>()!;
+        body.Velocity = new Vector3(1, 0, 0);
+        host.StepPhysics(50);
+        Assert.Equal(Vector3.Zero, template.Transform.Position);
+        Assert.True(Vector3.Distance(new Vector3(1, 0, 5), copy.Transform.Position) < 1e-4f);
+        Assert.Equal(2, PhysicsWorld.Current.BodyCount);
+        Assert.True(Engine.Physics.Raycast(new Vector3(1, 0, 2), Vector3.UnitZ, out var hit));
+        Assert.Same(copy, hit.GameObject);
+    }
+
+    [Fact]
+    public void Bad_sizes_keep_the_last_good_value_and_a_short_capsule_is_a_sphere()
+    {
+        CapsuleCollider capsule = null!;
+        using var host = PhysicsScenes.Started(s =>
+            capsule = s.Create("c").AddComponent<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 0.2f; }));
+        capsule.Radius = float.NaN;
+        capsule.Radius = -1;
+        capsule.Height = 0;
+        Assert.Equal(0.3f, capsule.Radius);
+        Assert.True(Engine.Physics.Raycast(new Vector3(0, -2, 0), Vector3.UnitY, out var up));
+        Assert.Equal(1.7f, up.Distance, 3);
+        Assert.True(Engine.Physics.Raycast(new Vector3(-2, 0, 0), Vector3.UnitX, out var side));
+        Assert.Equal(1.7f, side.Distance, 3);
+    }
 }

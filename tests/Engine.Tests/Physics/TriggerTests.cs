@@ -46,8 +46,10 @@ public sealed class TriggerTests
         Assert.Equal(gate.log.Count, mover.log.Count);
     }
 
-    [Fact]
-    public void Compound_child_trigger_reports_to_its_object_and_to_the_body_object()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Compound_child_trigger_reports_to_its_object_and_to_the_body_object(bool heldBall)
     {
         Journal root = null!, child = null!, ball = null!;
         using var host = PhysicsScenes.Started(s =>
@@ -63,8 +65,9 @@ public sealed class TriggerTests
 
             var b = s.Create("ball");
             b.Transform.Position = new Vector3(0, 0.2f, 1.3f);
-            b.AddComponent<SphereCollider>(c => c.Radius = 0.17f);
-            b.AddComponent<Rigidbody>(r => r.UseGravity = false);
+            // a held ball is a kinematic trigger itself: trigger against trigger still reports
+            b.AddComponent<SphereCollider>(c => { c.Radius = 0.17f; c.IsTrigger = heldBall; });
+            b.AddComponent<Rigidbody>(r => { r.UseGravity = false; r.IsKinematic = heldBall; });
             ball = b.AddComponent<Journal>();
         });
         host.StepPhysics(3);

@@ -1,5 +1,20 @@
 namespace PocketPitch.Rooms.Bench;
+
 internal static class Program
 {
-    private static int Main(string[] args) => 0;
+    private static int Main(string[] args) => (args.Length > 0 ? args[0] : "") switch
+    {
+        "load" => LoadTest.Run(args[1..]),
+        ServerChild.Verb => ServerChild.Run(args[1..]),
+        _ => Usage(),
+    };
+
+    private static int Usage()
+    {
+        Console.Error.WriteLine(
+            "usage: dotnet run --project bench/Rooms.Bench -c Release -- load [--clients N] [--seconds S] [--threads T]\n" +
+            "  N bot clients (2 to 4000, default 2000) in N/2 rooms on 127.0.0.1, each streaming at 20 Hz and\n" +
+            "  calling once a second, for S seconds (5 to 120, default 60); the server runs in a child process.");
+        return 64;
+    }
 }

@@ -26,6 +26,7 @@ internal sealed class Bot
         c.OwnerChanged += (v, a, b) => Log.Add($"owner {v} {a}->{b}");
         c.RpcReceived += (v, s, m, args) => Log.Add($"rpc {v} {m}({string.Join(",", args)}) from {s}");
         c.StreamReceived += (v, s, values) => Log.Add($"stream {v} {string.Join(",", values)} from {s}");
+        c.RoomUpdated += () => Log.Add("updated");
         c.Refused += (req, v, e) => Log.Add($"refused {req} {v} {e}");
     }
 

@@ -112,6 +112,7 @@ public sealed class RoomFlowTests
         {
             a.Client.SetRoomOpen(false);
             a.Client.SetRoomVisible(false);
+            h.Until(() => b.Client.Room is { IsOpen: false, IsVisible: false }, "the close has reached the server");
         }
 
         c.Client.JoinRoom("duo");
@@ -163,7 +164,8 @@ public sealed class RoomFlowTests
         var gone = a.Client.Instantiate("Temp", Vector3.Zero, Quaternion.Identity)!;
         a.Client.SendRpc(gone.ViewId, RpcTargetCode.AllBuffered, "Dropped", []);
         a.Client.Destroy(gone.ViewId);
-        h.Settle();
+        a.Client.SetRoomProperty("done", "1");
+        h.Until(() => a.Saw("updated"), "the server has handled everything before it");
 
         var b = h.Connect();
         b.Client.JoinRoom("r");
@@ -209,7 +211,7 @@ public sealed class RoomFlowTests
         b.Client.SendRpc(1, RpcTargetCode.MasterClient, "TriggerOnShotTargetLocal", [2001]);
         master.Client.SendRpc(1, RpcTargetCode.MasterClient, "MasterOwn", []);
         master.Client.SendRpc(1, RpcTargetCode.AllBuffered, "EndLocal", [3.0f]);
-        h.Until(() => c.Saw("rpc 1 EndLocal(3) from 1") && b.Saw("rpc 1 EndLocal(3) from 1"));
+        h.Until(() => c.Saw("rpc 1 EndLocal(3) from 1") && b.Saw("rpc 1 EndLocal(3) from 1") && Rpcs(master).Count == 2);
         h.Settle();
 
         Assert.Equal(["rpc 1 GoalLocal(GoalLeft) from 2", "rpc 1 TriggerOnShotTargetLocal(2001) from 2"], Rpcs(master));

@@ -247,6 +247,7 @@ public sealed partial class RoomServer : IServerTransportHandler, IDisposable
         }
 
         s.Closing = true;
+        sessions.Remove(s.Connection);
         Drop(s);
         transport.Disconnect(s.Connection, new DisconnectReason(code, text).Encode());
     }

@@ -17,6 +17,7 @@ public sealed class RoomServerHost : IDisposable
     private readonly Thread thread;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private volatile bool running = true;
+    private TimeSpan longest;
 
     private RoomServerHost(UdpServerTransport transport, RoomServer server, InProcessLoadReport load)
     {
@@ -33,6 +34,14 @@ public sealed class RoomServerHost : IDisposable
 
     public int Port => transport.Port;
 
+    /// <summary>The longest single update since the last call: how long a packet can wait behind the server's work.</summary>
+    public TimeSpan TakeLongestUpdate()
+    {
+        var l = longest;
+        longest = TimeSpan.Zero;
+        return l;
+    }
+
     /// <summary>Time spent in the server's updates, for the benchmark's CPU share.</summary>
     public TimeSpan Busy { get; private set; }
 
@@ -40,7 +49,7 @@ public sealed class RoomServerHost : IDisposable
     /// <see cref="InvalidOperationException"/> when the port is taken.</summary>
     public static RoomServerHost Start(IPAddress bind, int port, ServerOptions options, Action<string>? log = null)
     {
-        var transport = new UdpServerTransport(bind, port, new UdpOptions { MaxFragments = ServerMaxFragments, ManualMode = true });
+        var transport = new UdpServerTransport(bind, port, new UdpOptions { MaxFragments = ServerMaxFragments, ManualMode = true, NativeSockets = OperatingSystem.IsLinux() || OperatingSystem.IsWindows() });
         var load = new InProcessLoadReport();
         var server = new RoomServer(options, transport, loadReport: load);
         if (log is not null)
@@ -72,11 +81,26 @@ public sealed class RoomServerHost : IDisposable
         var busy = new Stopwatch();
         while (running)
         {
+            var before = busy.Elapsed;
             busy.Start();
             Server.Update(clock.ElapsedMilliseconds);
             busy.Stop();
             Busy = busy.Elapsed;
-            Thread.Sleep(1);
+            var took = busy.Elapsed - before;
+            if (took > longest)
+            {
+                longest = took;
+            }
+
+            // Idle, sleep; busy, go straight round again, since a sleep costs a millisecond of relay time.
+            if (busy.Elapsed - before < TimeSpan.FromMilliseconds(0.2))
+            {
+                Thread.Sleep(1);
+            }
+            else
+            {
+                Thread.Yield();
+            }
         }
 
         Server.Shutdown();

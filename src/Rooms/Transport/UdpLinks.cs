@@ -27,6 +27,7 @@ internal static class UdpLinks
         PingInterval = o.PingIntervalMs,
         MaxFragmentsCount = (ushort)Math.Clamp(o.MaxFragments, 1, ushort.MaxValue),
         IPv6Enabled = false,
+        UseNativeSockets = o.NativeSockets,
         AutoRecycle = false,
         ChannelsCount = 1,
     };

@@ -20,4 +20,7 @@ public sealed record UdpOptions
     /// so the owner must call both often (every frame).
     /// </summary>
     public bool ManualMode { get; init; }
+
+    /// <summary>Direct socket calls (Linux and Windows only), cheaper per packet; for servers.</summary>
+    public bool NativeSockets { get; init; }
 }

@@ -1,0 +1,36 @@
+using System.Globalization;
+using System.Net;
+using PocketPitch.Rooms.Server;
+
+namespace PocketPitch.Rooms.Bench;
+
+/// <summary>
+/// The server side of the load test, in a process of its own so its CPU time can be read apart from the bots'.
+/// It prints its port, then a counter line every second, and ends when its input closes or its time is up.
+/// </summary>
+internal static class ServerChild
+{
+    public const string Verb = "serve-child";
+
+    public static int Run(string[] args)
+    {
+        int lifetimeSeconds = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out int s) ? Math.Clamp(s, 10, 600) : 300;
+        var options = new ServerOptions { LoadReportIntervalMs = 1000, MaxClients = 5000, MaxRooms = 5000, RoomListIntervalMs = 1000 };
+        using var host = RoomServerHost.Start(IPAddress.Loopback, 0, options);
+        var output = Console.Out;
+        host.Load.Reported += _ =>
+        {
+            var m = host.Server.Metrics;
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"M {m.Clients} {m.Rooms} {m.MessagesIn} {m.MessagesOut} {m.BytesIn} {m.BytesOut} {m.Dropped} {m.Kicked} {host.Busy.TotalMilliseconds:F1} {Environment.TickCount64} {host.TakeLongestUpdate().TotalMilliseconds * 1000:F0}"));
+            output.Flush();
+        };
+        output.WriteLine($"PORT {host.Port}");
+        output.Flush();
+
+        // Ends on its own: when the parent closes our input (or dies), or after the lifetime at the latest.
+        var reader = Task.Run(() => Console.In.ReadToEnd());
+        reader.Wait(TimeSpan.FromSeconds(lifetimeSeconds));
+        return 0;
+    }
+}

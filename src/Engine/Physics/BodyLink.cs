@@ -144,9 +144,11 @@ internal sealed class BodyLink
         Body.Restitution = bounce;
     }
 
+    /// <summary>Wakes the body; for static geometry, every body, since what rested on it or sleeps in it may be affected.</summary>
     public void Wake()
     {
         if (Body.MotionType != MotionType.Static) Body.SetActivationState(true);
+        else World.WakeAll();
     }
 
     private void OnSolidSetChanged()

@@ -38,7 +38,9 @@ public sealed partial class PhysicsWorld
             if (!ca.IsTrigger && !cb.IsTrigger) return true;
             // two static colliders never report, as neither moves
             if (ca.link?.Rigidbody == null && cb.link?.Rigidbody == null) return false;
-            if (Overlap(a, b)) owner.overlapping.Add(TriggerPair.Of(ca, cb));
+            var pair = TriggerPair.Of(ca, cb);
+            // already seen in an earlier world step of this physics step
+            if (!owner.overlapping.Contains(pair) && Overlap(a, b)) owner.overlapping.Add(pair);
             return false;
         }
     }

@@ -86,7 +86,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
             layerCollides[a] |= 1u << b;
             layerCollides[b] |= 1u << a;
         }
-        foreach (var l in bodies) l.Wake();
+        WakeAll();
     }
 
     public bool GetIgnoreLayerCollision(int a, int b)
@@ -159,6 +159,11 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
             staticByObject.Remove(link.Owner);
             if (world != null && !world.IsDisposed) world.Remove(link.Body);
         }
+    }
+
+    internal void WakeAll()
+    {
+        for (int i = 0; i < bodies.Count; i++) bodies[i].Body.SetActivationState(true);
     }
 
     private static Rigidbody? FindBody(GameObject o)

@@ -83,7 +83,7 @@ public sealed class TriggerTests
     {
         Journal gate = null!;
         Rigidbody body = null!;
-        BoxCollider trigger = null!;
+        BoxCollider trigger = null!, floor = null!;
         using var host = PhysicsScenes.Started(s =>
         {
             var g = s.Create("gate");
@@ -91,7 +91,7 @@ public sealed class TriggerTests
             gate = g.AddComponent<Journal>();
             var ground = s.Create("ground");
             ground.Transform.Position = new Vector3(0, -0.5f, 0);
-            ground.AddComponent<BoxCollider>(c => c.Size = new Vector3(20, 1, 20));
+            floor = ground.AddComponent<BoxCollider>(c => c.Size = new Vector3(20, 1, 20));
             var b = s.Create("box");
             b.Transform.Position = new Vector3(0, 0.5f, 0);
             b.AddComponent<BoxCollider>();
@@ -109,5 +109,10 @@ public sealed class TriggerTests
         trigger.Enabled = true;
         host.StepPhysics(2);
         Assert.Equal(["enter:box", "stay:box"], gate.log.Where(e => e.EndsWith(":box", StringComparison.Ordinal)));
+
+        // the sleeper wakes when the floor under it goes
+        floor.Enabled = false;
+        host.StepPhysics(10);
+        Assert.True(body.Position.Y < 0.3f);
     }
 }

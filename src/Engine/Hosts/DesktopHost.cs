@@ -82,6 +82,7 @@ public static class DesktopHost
                 options.BeforeFrame?.Invoke(ctx, frame);
                 // a stalled frame (window dragged, debugger) must not fast-forward the match
                 ctx.RunFrame(MathF.Min(GetFrameTime(), 0.1f));
+                audio.Update();
                 if (renderer.ScreenshotWritten) break;
                 if (options.ScreenshotPath == null && options.Frames is { } limit && frame >= limit) break;
             }

@@ -17,7 +17,7 @@ public sealed class HeadlessHost : IDisposable
             Settings = options.Settings ?? new JsonSettingsStore(options.SettingsPath),
             Device = Device,
             Input = Input,
-            Audio = new SilentAudio(),
+            Audio = options.Audio ?? new SilentAudio(),
         });
     }
 
@@ -85,4 +85,7 @@ public sealed class HeadlessOptions
     public ISettingsStore? Settings { get; init; }
 
     public HeadlessDevice? Device { get; init; }
+
+    /// <summary>An audio output to use instead of the silent one (tests that watch what sources play).</summary>
+    public IAudioOutput? Audio { get; init; }
 }

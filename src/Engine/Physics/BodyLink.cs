@@ -34,6 +34,7 @@ internal sealed class BodyLink
 
     public Vector3 lastPosition;
     public Quaternion lastRotation = Quaternion.Identity;
+    public bool awakeAtLastPush = true;
 
     /// <summary>Smallest half extent over the solid colliders, or 0 when none (recomputed on change).</summary>
     public float thinHalfExtent;

@@ -212,7 +212,10 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         {
             var link = bodies[i];
             link.Rigidbody!.AfterStep();
-            if (link.Body.IsActive) link.PushToTransform();
+            // a body that fell asleep in this step still hands over its last pose once
+            bool awake = link.Body.IsActive;
+            if (awake || link.awakeAtLastPush) link.PushToTransform();
+            link.awakeAtLastPush = awake;
         }
         DeliverTriggers();
     }

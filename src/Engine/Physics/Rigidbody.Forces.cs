@@ -84,7 +84,7 @@ public sealed partial class Rigidbody
         dampedSteps = 0;
     }
 
-    /// <summary>Applies what code asked for since the last step, then drag.</summary>
+    /// <summary>Applies what code asked for since the last step: moves, turns, forces and torques.</summary>
     internal void BeforeStep(float dt)
     {
         var body = link!.Body;

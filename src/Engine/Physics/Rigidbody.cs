@@ -129,7 +129,7 @@ public sealed partial class Rigidbody : Component
     /// <summary>World position of the body; setting it teleports body and transform.</summary>
     public Vector3 Position
     {
-        get => link != null ? link.Body.Position.ToN() : Transform.Position;
+        get => link != null ? Synced().Body.Position.ToN() : Transform.Position;
         set
         {
             if (!IsFinite(value)) return;
@@ -145,7 +145,7 @@ public sealed partial class Rigidbody : Component
     /// <summary>World rotation of the body; setting it teleports body and transform.</summary>
     public Quaternion Rotation
     {
-        get => link != null ? link.Body.Orientation.ToN() : Transform.Rotation;
+        get => link != null ? Synced().Body.Orientation.ToN() : Transform.Rotation;
         set
         {
             moveRotation = null;
@@ -223,6 +223,17 @@ public sealed partial class Rigidbody : Component
         body.AffectedByGravity = useGravity;
         body.Velocity = velocity.ToJ();
         body.AngularVelocity = angularVelocity.ToJ();
+    }
+
+    /// <summary>The link, after adopting a transform that code moved since the last step.</summary>
+    private BodyLink Synced()
+    {
+        if (link!.TransformMoved())
+        {
+            link.PullFromTransform();
+            link.Wake();
+        }
+        return link;
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

@@ -236,4 +236,29 @@ public sealed class BodyTests
         Assert.True(Engine.Physics.Raycast(new Vector3(-2, 0, 0), Vector3.UnitX, out var side));
         Assert.Equal(1.7f, side.Distance, 3);
     }
+
+    [Fact]
+    public void Kinematic_move_position_sweeps_to_the_target_and_pushes_what_it_meets()
+    {
+        Rigidbody paddle = null!, box = null!;
+        using var host = Ground(s =>
+        {
+            var p = s.Create("paddle");
+            p.Transform.Position = new Vector3(-2, 0.5f, 0);
+            p.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.2f, 1, 2));
+            paddle = p.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+            var b = s.Create("box");
+            b.Transform.Position = new Vector3(0, 0.25f, 0);
+            b.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.5f, 0.5f, 0.5f));
+            box = b.AddComponent<Rigidbody>();
+        });
+        for (int i = 1; i <= 50; i++)
+        {
+            paddle.MovePosition(new Vector3(-2 + i * 0.06f, 0.5f, 0));
+            host.StepPhysics();
+        }
+        Assert.True(Vector3.Distance(new Vector3(1, 0.5f, 0), paddle.Position) < 1e-3f, $"paddle at {paddle.Position}");
+        Assert.Equal(Vector3.Zero, paddle.Velocity);
+        Assert.True(box.Position.X > 1.2f, $"box at {box.Position}");
+    }
 }

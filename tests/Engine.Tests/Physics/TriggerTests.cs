@@ -115,4 +115,38 @@ public sealed class TriggerTests
         host.StepPhysics(10);
         Assert.True(body.Position.Y < 0.3f);
     }
+
+    [Fact]
+    public void Moving_catch_volume_reaches_a_ball_asleep_on_the_ground()
+    {
+        Journal ball = null!;
+        Rigidbody resting = null!, player = null!;
+        using var host = PhysicsScenes.Started(s =>
+        {
+            var g = s.Create("ground");
+            g.Transform.Position = new Vector3(0, -0.5f, 0);
+            g.AddComponent<BoxCollider>(c => c.Size = new Vector3(40, 1, 40));
+            var b = s.Create("ball");
+            b.Transform.Position = new Vector3(0, 0.17f, 0);
+            b.AddComponent<SphereCollider>(c => c.Radius = 0.17f);
+            resting = b.AddComponent<Rigidbody>(r => r.Mass = 0.43f);
+            ball = b.AddComponent<Journal>();
+            var p = s.Create("player");
+            p.Transform.Position = new Vector3(-6, 0, 0);
+            p.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.5f, 1.8f, 0.3f); c.Center = new Vector3(0, 0.95f, 0); });
+            player = p.AddComponent<Rigidbody>(r => { r.Mass = 70; r.FreezeRotation = true; });
+            var reach = s.Create("reach", p);
+            reach.Transform.LocalPosition = new Vector3(0.5f, 0.3f, 0);
+            reach.AddComponent<CapsuleCollider>(c => { c.Radius = 0.4f; c.Height = 1f; c.IsTrigger = true; });
+        });
+        host.StepPhysics(100);
+        Assert.True(resting.IsSleeping);
+        ball.log.Clear();
+        for (int i = 0; i < 150 && ball.log.Count == 0; i++)
+        {
+            player.Velocity = new Vector3(3, player.Velocity.Y, 0);
+            host.StepPhysics();
+        }
+        Assert.Equal("enter:reach", ball.log.FirstOrDefault(e => e.EndsWith(":reach", StringComparison.Ordinal)));
+    }
 }

@@ -90,7 +90,7 @@ public interface IMultiplayerService
     /// <summary>Joins any open room with space, else creates one with this name (empty: the service names it) and options.</summary>
     bool JoinRandomOrCreateRoom(string roomName, RoomOptions options);
 
-    /// <summary>Leaves the room and rejoins the lobby; raises <see cref="LeftRoom"/>, then online <see cref="JoinedLobby"/> and <see cref="RoomListUpdated"/>.</summary>
+    /// <summary>Leaves the room and rejoins the lobby; raises <see cref="LeftRoom"/> and <see cref="Connected"/>, then online <see cref="JoinedLobby"/> and <see cref="RoomListUpdated"/>.</summary>
     void LeaveRoom();
 
     /// <summary>Master only: opens or closes the room to new players.</summary>
@@ -137,7 +137,7 @@ public interface IMultiplayerService
 
     // ---- notifications (main thread, between frames) -------------------------------------------------------
 
-    /// <summary>Connected to the service and ready for the lobby and room operations.</summary>
+    /// <summary>Connected to the service and ready for the lobby and room operations; again after leaving a room.</summary>
     event Action? Connected;
 
     /// <summary>Entered the lobby.</summary>

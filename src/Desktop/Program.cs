@@ -21,7 +21,8 @@ internal static class Program
             return 0;
         }
         var scenes = GameScenes.Create();
-        return DesktopHost.Run(scenes, options.Scene ?? SceneNames.Menu, new DesktopOptions
+        if (options.UiDemo) scenes.Add(UiDemo.SceneName, UiDemo.Build);
+        return DesktopHost.Run(scenes, options.UiDemo ? UiDemo.SceneName : options.Scene ?? SceneNames.Menu, new DesktopOptions
         {
             ScreenshotPath = options.Screenshot,
             Frames = options.Frames ?? (options.Screenshot != null ? 60 : null),
@@ -42,6 +43,7 @@ internal sealed class CommandLine
           --scene NAME        start in this scene instead of the main menu
           --seed N            seed the random source so a run replays
           --size WxH          window size (default 1280x720)
+          --ui-demo           open a developer's page of every widget instead of the game
           --help              this text
         """;
 
@@ -59,6 +61,8 @@ internal sealed class CommandLine
 
     public bool Help { get; private set; }
 
+    public bool UiDemo { get; private set; }
+
     public static CommandLine? Parse(string[] args, out string error)
     {
         var o = new CommandLine();
@@ -71,6 +75,9 @@ internal sealed class CommandLine
             {
                 case "--help" or "-h":
                     o.Help = true;
+                    break;
+                case "--ui-demo":
+                    o.UiDemo = true;
                     break;
                 case "--screenshot":
                     o.Screenshot = Next();

@@ -20,7 +20,6 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     private RL.Shader lit;
     private RL.Material material;
     private RL.Material unlitMaterial;
-    private RL.RenderTexture2D canvas;
     private RL.Texture2D white;
     private RL.Texture2D shadowTexture;
     private int locLightDir, locLightColor, locAmbient, locViewPos;
@@ -39,8 +38,6 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         white = LoadTextureFromImage(img);
         UnloadImage(img);
         shadowTexture = MakeShadowTexture();
-        canvas = LoadRenderTexture((int)CanvasSpace.Width, (int)CanvasSpace.Height);
-        SetTextureFilter(canvas.Texture, RL.TextureFilter.Bilinear);
         painter = new RaylibCanvasPainter(this);
     }
 
@@ -57,12 +54,14 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         var cam = Camera.Main;
         var background = cam?.Background ?? Color.Black;
 
-        // the canvas first, into its own texture
-        BeginTextureMode(canvas);
-        ClearBackground(new RL.Color(0, 0, 0, 0));
+        BeginDrawing();
+        ClearBackground(ToRl(background));
+        if (cam != null) Draw3D(lists, cam);
+        // the canvas goes straight into the window, scaled and letterboxed, so it gets the window's multisampling
         canvasOrder.Clear();
         canvasOrder.AddRange(lists.Canvas);
         InsertionSort(canvasOrder);
+        painter.Begin(new Vector2(GetScreenWidth(), GetScreenHeight()));
         foreach (var d in canvasOrder)
         {
             try
@@ -74,16 +73,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
                 Log.Exception(e, $"drawing {d.GetType().Name}");
             }
         }
-        EndTextureMode();
-
-        BeginDrawing();
-        ClearBackground(ToRl(background));
-        if (cam != null) Draw3D(lists, cam);
-        var window = new Vector2(GetScreenWidth(), GetScreenHeight());
-        float s = CanvasSpace.Scale(window);
-        var o = CanvasSpace.Offset(window);
-        DrawTexturePro(canvas.Texture, new RL.Rectangle(0, 0, CanvasSpace.Width, -CanvasSpace.Height),
-            new RL.Rectangle(o.X, o.Y, CanvasSpace.Width * s, CanvasSpace.Height * s), Vector2.Zero, 0, RL.Color.White);
+        painter.End();
         if (ScreenshotPath != null && !ScreenshotWritten)
         {
             RL.Rlgl.DrawRenderBatchActive();
@@ -178,7 +168,6 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         painter.Dispose();
         UnloadTexture(white);
         UnloadTexture(shadowTexture);
-        UnloadRenderTexture(canvas);
         UnloadShader(lit);
     }
 }

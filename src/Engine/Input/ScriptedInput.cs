@@ -14,6 +14,7 @@ public sealed class ScriptedInput : IInputSource
     private bool pointerWasDown;
     private bool pointerTap;
     private Vector2 pointer;
+    private float wheel;
 
     public bool GamepadAvailable { get; set; }
 
@@ -50,6 +51,9 @@ public sealed class ScriptedInput : IInputSource
         pointerTap = true;
     }
 
+    /// <summary>Turns the mouse wheel for the next polled frame (positive away from the user).</summary>
+    public void Scroll(float notches) => wheel += notches;
+
     public void Type(string text)
     {
         foreach (var r in text.EnumerateRunes()) typed.Add(r.Value);
@@ -76,6 +80,8 @@ public sealed class ScriptedInput : IInputSource
         frame.PointerReleased = !down && pointerWasDown;
         pointerWasDown = down;
         pointerTap = false;
+        frame.Wheel = wheel;
+        wheel = 0;
         frame.TypedCharacters.AddRange(typed);
         typed.Clear();
         frame.GamepadAvailable = GamepadAvailable;

@@ -2,41 +2,138 @@ using System.Numerics;
 
 namespace PocketPitch.Engine;
 
-/// <summary>A line or box of text on the canvas.</summary>
-public sealed class TextLabel : Component, ICanvasDrawable
+/// <summary>
+/// Text in the widget's rectangle: a font, a size, a colour, horizontal and vertical alignment, wrapping, shrinking
+/// to fit, and an outline or a shadow that keeps it readable over the 3D scene.
+/// </summary>
+public sealed class TextLabel : UiGraphic
 {
-    public string Text { get; set; } = "";
+    private string text = "";
+    private List<string> lines = [];
+    private string laidText = "";
+    private FontAsset? laidFont;
+    private float laidSize = -1, laidWidth = -1;
+    private bool laidWrap;
 
+    public TextLabel() => RaycastTarget = false;
+
+    public string Text { get => text; set => text = value ?? ""; }
+
+    /// <summary>The font; none draws with the renderer's built-in face (ASCII only).</summary>
     public FontAsset? Font { get; set; }
 
+    /// <summary>Height of a line in canvas pixels.</summary>
     public float FontSize { get; set; } = 32f;
 
     public Color Color { get; set; } = Color.White;
 
     public TextAlign Align { get; set; } = TextAlign.Left;
 
-    /// <summary>Top-left of the label's box on the canvas.</summary>
-    public Vector2 Position { get; set; }
+    public TextVerticalAlign VerticalAlign { get; set; } = TextVerticalAlign.Middle;
 
-    /// <summary>Width of the box; alignment is within it.</summary>
-    public float Width { get; set; } = 400f;
+    /// <summary>Breaks lines that are wider than the rectangle.</summary>
+    public bool Wrap { get; set; } = true;
 
-    public int SortOrder { get; set; }
+    /// <summary>Shrinks the text, down to <see cref="MinFontSize"/>, until it fits the rectangle.</summary>
+    public bool BestFit { get; set; }
 
-    public void Draw(ICanvasPainter painter)
+    public float MinFontSize { get; set; } = 12f;
+
+    /// <summary>Distance between lines as a multiple of the font size.</summary>
+    public float LineSpacing { get; set; } = 1.05f;
+
+    public Color OutlineColor { get; set; } = Color.Clear;
+
+    public float OutlineWidth { get; set; } = 2f;
+
+    public Color ShadowColor { get; set; } = Color.Clear;
+
+    public Vector2 ShadowOffset { get; set; } = new(0, 3);
+
+    /// <summary>The lines as last drawn (empty before the first draw).</summary>
+    public IReadOnlyList<string> Lines => lines;
+
+    /// <summary>The font size as last drawn, after shrinking to fit.</summary>
+    public float DrawnFontSize { get; private set; }
+
+    protected internal override void Paint(in UiPaintContext ctx)
     {
-        if (Text.Length == 0) return;
-        var size = painter.MeasureText(Text, FontSize, Font);
-        float x = Align switch
+        if (text.Length == 0 || Color.A <= 0) return;
+        var p = ctx.Painter;
+        var box = ctx.Box;
+        float size = FitSize(p, box, ctx.PixelScale);
+        DrawnFontSize = size;
+        float lineHeight = size * LineSpacing;
+        float blockHeight = lines.Count * lineHeight - (lineHeight - size);
+        float y = VerticalAlign switch
         {
-            TextAlign.Center => Position.X + (Width - size.X) / 2f,
-            TextAlign.Right => Position.X + Width - size.X,
-            _ => Position.X,
+            TextVerticalAlign.Top => box.Y,
+            TextVerticalAlign.Bottom => box.Bottom - blockHeight,
+            _ => box.Y + (box.Height - blockHeight) / 2f,
         };
-        painter.DrawText(Text, new Vector2(x, Position.Y), FontSize, Color, Font);
+        var colour = ctx.Apply(Color);
+        var shadow = ctx.Apply(ShadowColor);
+        var outline = ctx.Apply(OutlineColor);
+        float ow = OutlineWidth * ctx.PixelScale;
+        var so = ShadowOffset * ctx.PixelScale;
+        foreach (var line in lines)
+        {
+            if (line.Length > 0)
+            {
+                float w = p.MeasureText(line, size, Font).X;
+                float x = Align switch
+                {
+                    TextAlign.Center => box.X + (box.Width - w) / 2f,
+                    TextAlign.Right => box.Right - w,
+                    _ => box.X,
+                };
+                var pos = new Vector2(MathF.Round(x), MathF.Round(y));
+                if (shadow.A > 0) p.DrawText(line, pos + so, size, shadow, Font);
+                if (outline.A > 0 && ow > 0) DrawOutline(p, line, pos, size, outline, ow);
+                p.DrawText(line, pos, size, colour, Font);
+            }
+            y += lineHeight;
+        }
     }
 
-    protected override void OnEnable() => GameObject.Runtime.Render.Canvas.Add(this);
+    private void DrawOutline(ICanvasPainter p, string line, Vector2 pos, float size, Color c, float w)
+    {
+        float d = w * 0.7071f;
+        Span<Vector2> offsets = [new(-w, 0), new(w, 0), new(0, -w), new(0, w), new(-d, -d), new(d, -d), new(-d, d), new(d, d)];
+        foreach (var o in offsets) p.DrawText(line, pos + o, size, c, Font);
+    }
 
-    protected override void OnDisable() => GameObject.Runtime.Render.Canvas.Remove(this);
+    private float FitSize(ICanvasPainter p, UiBox box, float pixelScale)
+    {
+        float size = MathF.Max(1f, FontSize * pixelScale);
+        Layout(p, size, box.Width);
+        if (!BestFit) return size;
+        float min = MathF.Max(1f, MinFontSize * pixelScale);
+        while (size > min && !Fits(p, size, box))
+        {
+            size = MathF.Max(min, size - MathF.Max(1f, size * 0.06f));
+            Layout(p, size, box.Width);
+        }
+        return size;
+    }
+
+    private bool Fits(ICanvasPainter p, float size, UiBox box)
+    {
+        if (lines.Count * size * LineSpacing - size * (LineSpacing - 1f) > box.Height + 0.5f) return false;
+        foreach (var l in lines)
+            if (p.MeasureText(l, size, Font).X > box.Width + 0.5f) return false;
+        return true;
+    }
+
+    private void Layout(ICanvasPainter p, float size, float width)
+    {
+        if (laidText == text && laidFont == Font && laidSize == size && laidWidth == width && laidWrap == Wrap) return;
+        var font = Font;
+        lines = Wrap ? TextLayout.Wrap(text, width, s => p.MeasureText(s, size, font).X) : [.. text.Replace("\r\n", "\n").Split('\n')];
+        laidText = text;
+        laidFont = font;
+        laidSize = size;
+        laidWidth = width;
+        laidWrap = Wrap;
+    }
 }

@@ -34,14 +34,9 @@ public static class MenuSceneBuilder
         br.Material.MainTexture = BallTexture();
         ball.AddComponent<Spinner>().degreesPerSecond = new Vector3(0, 40, 0);
 
-        var title = s.Create("Title");
-        var t = title.AddComponent<TextLabel>();
-        t.Text = "Pocket Pitch";
-        t.FontSize = 96;
-        t.Align = TextAlign.Center;
-        t.Position = new Vector2(0, 90);
-        t.Width = CanvasSpace.Width;
-        t.Color = Color.White;
+        var canvas = Ui.Canvas();
+        var t = Ui.Label(canvas.GameObject, "Title", "Pocket Pitch", 96, null);
+        t.Rect.Place(UiAnchor.Top, new Vector2(0, -90), new Vector2(CanvasSpace.Width, 120));
     }
 
     private static Texture BallTexture()

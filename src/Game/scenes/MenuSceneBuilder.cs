@@ -1,6 +1,7 @@
 using System.Numerics;
 using PocketPitch.Engine;
 using PocketPitch.Menus;
+using PocketPitch.Platform;
 
 namespace PocketPitch.Scenes;
 
@@ -35,7 +36,9 @@ public static class MenuSceneBuilder
         ball.AddComponent<Spinner>().degreesPerSecond = new Vector3(0, 40, 0);
 
         var canvas = Ui.Canvas();
-        var t = Ui.Label(canvas.GameObject, "Title", "Pocket Pitch", 96, null);
+        var t = Ui.Label(canvas.GameObject, "Title", "Pocket Pitch", 96, GameFonts.Display);
+        t.OutlineColor = new Color(0.05f, 0.1f, 0.25f, 0.8f);
+        t.OutlineWidth = 4f;
         t.Rect.Place(UiAnchor.Top, new Vector2(0, -90), new Vector2(CanvasSpace.Width, 120));
     }
 

@@ -40,9 +40,16 @@ internal static class UiTree
         }
         bool clip = rect is { ClipChildren: true };
         if (clip) painter.PushClip(ctx.Box.Position, ctx.Box.Size);
-        var children = o.Transform.Children;
-        for (int i = 0; i < children.Count; i++) DrawObject(children[i].GameObject, frame, tint, painter, false);
-        if (clip) painter.PopClip();
+        try
+        {
+            var children = o.Transform.Children;
+            for (int i = 0; i < children.Count; i++) DrawObject(children[i].GameObject, frame, tint, painter, false);
+        }
+        finally
+        {
+            // a failing child must not leave the rest of the canvas clipped
+            if (clip) painter.PopClip();
+        }
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is UiGraphic g && g.IsActiveAndEnabled) Paint(g, ctx, true);

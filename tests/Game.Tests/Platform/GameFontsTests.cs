@@ -30,6 +30,8 @@ public sealed class GameFontsTests
     public void Each_face_has_a_glyph_for_every_letter_of_every_language_file(string face)
     {
         var covered = new HashSet<int>(FontCoverage.Codepoints(GameFonts.LoadBytes(face)));
+        // the map is read, not assumed: a Chinese letter is not there
+        Assert.DoesNotContain(0x4E2D, covered);
         var missing = LanguageLetters()
             .Concat(Required.EnumerateRunes().Select(r => ("required", r)))
             .Where(x => !covered.Contains(x.Item2.Value))

@@ -24,13 +24,14 @@ internal sealed unsafe partial class RaylibRenderer
             MeshKind.Sphere => GenMeshSphere(0.5f, 16, 20),
             MeshKind.Cylinder => GenMeshCylinder(0.5f, 1, 20),
             MeshKind.Plane => GenMeshPlane(1, 1, 1, 1),
-            _ => Upload(MeshBuilder.Capsule()),
+            // kept with the primitives only, so it is unloaded once
+            _ => Upload(MeshBuilder.Capsule(), track: false),
         };
         primitives[mesh.Kind] = p;
         return p;
     }
 
-    private RL.Mesh Upload(Mesh src)
+    private RL.Mesh Upload(Mesh src, bool track = true)
     {
         var m = new RL.Mesh(src.Vertices.Length, src.Indices.Length / 3);
         m.AllocVertices();
@@ -48,9 +49,15 @@ internal sealed unsafe partial class RaylibRenderer
             n[i] = ToRender(src.Normals[i]);
             t[i] = src.TexCoords[i];
         }
-        for (int i = 0; i < src.Indices.Length; i++) idx[i] = (ushort)src.Indices[i];
+        // mirroring z turns the game's clockwise front faces into raylib's back faces unless each triangle flips
+        for (int i = 0; i < src.Indices.Length; i += 3)
+        {
+            idx[i] = (ushort)src.Indices[i];
+            idx[i + 1] = (ushort)src.Indices[i + 2];
+            idx[i + 2] = (ushort)src.Indices[i + 1];
+        }
         UploadMesh(ref m, false);
-        customMeshes.Add(m);
+        if (track) customMeshes.Add(m);
         return m;
     }
 

@@ -8,6 +8,7 @@ public sealed partial class GameObject
     /// <summary>
     /// Copies a template with its children under a parent. Component fields are copied; fields that point at
     /// objects, transforms or components inside the template (also inside arrays and lists) point at the copies.
+    /// Renderers get copies of their materials, so dressing a copy leaves the template as it was.
     /// </summary>
     public static GameObject Instantiate(GameObject template, GameObject? parent = null) =>
         template.Runtime.Instantiate(template, parent);
@@ -33,6 +34,7 @@ public sealed partial class GameObject
             created.Add(cc);
             cc.GameObject = copy;
             cc.hooks = c.hooks;
+            if (cc is MeshRenderer mr) mr.Material = CopyMaterial(mr.Material, map);
             copy.components.Add(cc);
         }
         foreach (var child in template.Transform.Children.ToArray())
@@ -69,6 +71,15 @@ public sealed partial class GameObject
                 }
             }
         }
+    }
+
+    // a copy gets its own materials; renderers that shared one material in the template share its copy
+    private static Material CopyMaterial(Material m, Dictionary<object, object> map)
+    {
+        if (map.TryGetValue(m, out var done)) return (Material)done;
+        var c = m.Clone();
+        map[m] = c;
+        return c;
     }
 
     private static bool IsSceneRefType(Type t) =>

@@ -44,6 +44,7 @@ internal static class RigShowcase
             r.Material = new Material { Color = new Color(0.3f, 0.62f, 0.3f) };
         });
         ground.Transform.LocalScale = new Vector3(30, 1, 30);
+        var canvas = Ui.Canvas().GameObject;
 
         for (int i = 0; i < Poses.Length; i++)
         {
@@ -75,14 +76,8 @@ internal static class RigShowcase
                 ball.Transform.LocalPosition = new Vector3(0.12f, 0.2f, 0.62f);
                 ball.Transform.LocalScale = new Vector3(0.34f);
             }
-            var label = s.Create("Label" + i);
-            label.AddComponent<TextLabel>(l =>
-            {
-                l.Text = extra ? Extras[i].Clip.Name + " " + time : state;
-                l.FontSize = 22;
-                l.Position = new Vector2(640 + (i - 2) * 250 - 100, 40);
-                l.Width = 200;
-            });
+            var label = Ui.Label(canvas, "Label" + i, extra ? Extras[i].Clip.Name + " " + time : state, 22, null);
+            label.GetComponent<UiRect>()!.SetBox(640 + (i - 2) * 250 - 110, 30, 220, 40);
         }
     }
 

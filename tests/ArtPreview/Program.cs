@@ -1,0 +1,49 @@
+using System.Globalization;
+using System.Numerics;
+using PocketPitch.Engine;
+using PocketPitch.Match;
+using PocketPitch.Match.Models;
+using PocketPitch.Scenes;
+
+namespace PocketPitch.ArtPreview;
+
+/// <summary>Opens the match arena with two lined-up teams from the match camera and writes a screenshot.</summary>
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        if (args.Length == 2 && args[0] == "--dump")
+        {
+            Dump.All(args[1]);
+            return 0;
+        }
+        string shot = args.Length > 0 ? args[0] : "preview.png";
+        int home = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 0;
+        int away = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1;
+        float camX = args.Length > 3 ? float.Parse(args[3], CultureInfo.InvariantCulture) : 0;
+        float fov = args.Length > 4 ? float.Parse(args[4], CultureInfo.InvariantCulture) : 45;
+        var scenes = new SceneRegistry();
+        scenes.Add("art preview", s => Build(s, home, away, camX, fov));
+        return DesktopHost.Run(scenes, "art preview", new DesktopOptions { ScreenshotPath = shot, Frames = 40 });
+    }
+
+    private static void Build(SceneBuildContext s, int home, int away, float camX, float fov)
+    {
+        var t1 = TeamCatalogue.Teams[home];
+        var t2 = TeamCatalogue.Teams[away];
+        var arena = MatchArena.Build(s.Create("Arena"), new ArenaOptions { HomeColour = t1.Home.Shirt, AwayColour = t2.Home.Shirt });
+        var cam = s.Create("Main Camera");
+        cam.Tag = "MainCamera";
+        cam.Transform.Position = new Vector3(camX, 13, -12);
+        cam.Transform.LookAt(new Vector3(camX, 0, 0.6f));
+        cam.AddComponent<Camera>(c =>
+        {
+            c.Background = arena.Sky;
+            c.FieldOfView = fov;
+        });
+        var ball = s.Create("Ball");
+        ball.Transform.Position = new Vector3(0, BallModel.Radius, 0);
+        BallModel.Dress(ball);
+        PreviewTeams.Place(s, t1, t2);
+    }
+}

@@ -1,5 +1,6 @@
 using System.Globalization;
 using PocketPitch.Engine;
+using PocketPitch.Engine.Samples;
 using PocketPitch.Scenes;
 
 namespace PocketPitch.Desktop;
@@ -20,9 +21,10 @@ internal static class Program
             System.Console.WriteLine(CommandLine.Usage);
             return 0;
         }
-        var scenes = GameScenes.Create();
+        var scenes = options.Sample ? EngineSample.Registry() : GameScenes.Create();
         if (options.UiDemo) scenes.Add(UiDemo.SceneName, UiDemo.Build);
-        return DesktopHost.Run(scenes, options.UiDemo ? UiDemo.SceneName : options.Scene ?? SceneNames.Menu, new DesktopOptions
+        var first = options.Sample ? EngineSample.SceneName : options.UiDemo ? UiDemo.SceneName : options.Scene ?? SceneNames.Menu;
+        return DesktopHost.Run(scenes, first, new DesktopOptions
         {
             ScreenshotPath = options.Screenshot,
             Frames = options.Frames ?? (options.Screenshot != null ? 60 : null),
@@ -41,6 +43,7 @@ internal sealed class CommandLine
           --screenshot FILE   write a PNG of frame N (see --frames, default 60) and exit
           --frames N          run N frames, then exit (or take the screenshot)
           --scene NAME        start in this scene instead of the main menu
+          --sample            run the engine's sample scene instead of the game
           --seed N            seed the random source so a run replays
           --size WxH          window size (default 1280x720)
           --ui-demo           open a developer's page of every widget instead of the game
@@ -63,6 +66,8 @@ internal sealed class CommandLine
 
     public bool UiDemo { get; private set; }
 
+    public bool Sample { get; private set; }
+
     public static CommandLine? Parse(string[] args, out string error)
     {
         var o = new CommandLine();
@@ -78,6 +83,9 @@ internal sealed class CommandLine
                     break;
                 case "--ui-demo":
                     o.UiDemo = true;
+                    break;
+                case "--sample":
+                    o.Sample = true;
                     break;
                 case "--screenshot":
                     o.Screenshot = Next();

@@ -1,38 +1,58 @@
 namespace PocketPitch.Engine;
 
-/// <summary>GLSL of the directional-light shader (raylib ships no example shaders).</summary>
+/// <summary>
+/// GLSL of the one scene shader (raylib ships no example shaders). Every mesh is drawn instanced: each instance's
+/// matrix carries its colour in the row an affine transform leaves unused, so renderers that share a mesh and a
+/// texture share one draw call whatever their colours.
+/// </summary>
 internal static class LitShader
 {
     public const string Vertex = """
         #version 330
-        in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal; in vec4 vertexColor;
-        uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
-        out vec2 fragTexCoord; out vec4 fragColor; out vec3 fragNormal; out vec3 fragPos;
+        in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord; out vec4 fragTint; out vec3 fragNormal; out vec3 fragPos;
         void main() {
-            fragTexCoord = vertexTexCoord; fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            mat4 m = instanceTransform;
+            fragTint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            // cofactors: the inverse transpose up to scale, right for stretched parts too
+            vec3 a = m[0].xyz; vec3 b = m[1].xyz; vec3 c = m[2].xyz;
+            fragNormal = mat3(cross(b, c), cross(c, a), cross(a, b)) * vertexNormal;
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            fragPos = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * world;
         }
         """;
 
     public const string Fragment = """
         #version 330
-        in vec2 fragTexCoord; in vec4 fragColor; in vec3 fragNormal; in vec3 fragPos;
+        in vec2 fragTexCoord; in vec4 fragTint; in vec3 fragNormal; in vec3 fragPos;
         uniform sampler2D texture0; uniform vec4 colDiffuse;
         uniform vec3 lightDir; uniform vec3 lightColor; uniform vec3 ambient; uniform vec3 viewPos;
+        uniform float unlit; uniform vec3 fogColor; uniform vec2 fogRange;
         out vec4 finalColor;
         void main() {
-            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
-            vec3 l = -normalize(lightDir);
-            float ndl = max(dot(n, l), 0.0);
-            // a little sky light from above keeps shaded sides readable
-            float sky = 0.5 + 0.5 * n.y;
-            vec3 v = normalize(viewPos - fragPos);
-            float spec = pow(max(dot(reflect(-l, n), v), 0.0), 24.0) * 0.18;
-            vec3 lit = albedo.rgb * (ambient * (0.75 + 0.5 * sky) + lightColor * ndl) + lightColor * spec * ndl;
-            finalColor = vec4(lit, albedo.a);
+            vec4 albedo = texture(texture0, fragTexCoord) * fragTint * colDiffuse;
+            vec3 col = albedo.rgb;
+            if (unlit < 0.5) {
+                vec3 n = normalize(fragNormal);
+                vec3 l = -normalize(lightDir);
+                float ndl = max(dot(n, l), 0.0);
+                // sky light from above, bounce from the grass below, so shaded sides keep their form
+                vec3 amb = ambient * mix(0.7, 1.2, 0.5 + 0.5 * n.y);
+                vec3 v = normalize(viewPos - fragPos);
+                float spec = pow(max(dot(n, normalize(l + v)), 0.0), 32.0) * 0.14 * step(0.001, ndl);
+                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.08;
+                col = albedo.rgb * (amb + lightColor * ndl) + lightColor * spec + ambient * rim;
+            }
+            if (fogRange.y > fogRange.x) {
+                float f = clamp((length(viewPos - fragPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+                col = mix(col, fogColor, f * f * (3.0 - 2.0 * f));
+            }
+            finalColor = vec4(col, albedo.a);
         }
         """;
 }

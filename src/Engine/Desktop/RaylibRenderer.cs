@@ -14,31 +14,35 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     private readonly Dictionary<MeshKind, RL.Mesh> primitives = [];
     private readonly List<RL.Mesh> customMeshes = [];
     private readonly List<RL.Texture2D> textures = [];
-    private readonly Comparison<ICanvasDrawable> bySortOrder = static (a, b) => a.SortOrder.CompareTo(b.SortOrder);
     private readonly List<ICanvasDrawable> canvasOrder = [];
     private readonly RaylibCanvasPainter painter;
     private RL.Shader lit;
     private RL.Material material;
-    private RL.Material unlitMaterial;
     private RL.Texture2D white;
     private RL.Texture2D shadowTexture;
-    private int locLightDir, locLightColor, locAmbient, locViewPos;
+    private readonly int locLightDir, locLightColor, locAmbient, locViewPos, locUnlit, locFogColor, locFogRange;
 
-    public RaylibRenderer()
+    /// <param name="smooth">Smooth edges (multisampling where the window has it, else FXAA).</param>
+    public RaylibRenderer(bool smooth = true)
     {
         lit = LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        if (!IsShaderValid(lit)) throw new InvalidOperationException("the scene shader did not compile");
+        lit.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(lit, "instanceTransform");
         locLightDir = GetShaderLocation(lit, "lightDir");
         locLightColor = GetShaderLocation(lit, "lightColor");
         locAmbient = GetShaderLocation(lit, "ambient");
         locViewPos = GetShaderLocation(lit, "viewPos");
+        locUnlit = GetShaderLocation(lit, "unlit");
+        locFogColor = GetShaderLocation(lit, "fogColor");
+        locFogRange = GetShaderLocation(lit, "fogRange");
         material = LoadMaterialDefault();
         material.Shader = lit;
-        unlitMaterial = LoadMaterialDefault();
         var img = GenImageColor(4, 4, RL.Color.White);
         white = LoadTextureFromImage(img);
         UnloadImage(img);
         shadowTexture = MakeShadowTexture();
         painter = new RaylibCanvasPainter(this);
+        SetUpSmoothing(smooth);
     }
 
     /// <summary>Where the next frame is written as PNG, once.</summary>
@@ -56,7 +60,13 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
 
         BeginDrawing();
         ClearBackground(ToRl(background));
-        if (cam != null) Draw3D(lists, cam);
+        lists.LastDrawCalls = 0;
+        if (cam != null)
+        {
+            BeginScene(background);
+            Draw3D(lists, cam);
+            EndScene();
+        }
         // the canvas goes straight into the window, scaled and letterboxed, so it gets the window's multisampling
         canvasOrder.Clear();
         canvasOrder.AddRange(lists.Canvas);
@@ -88,60 +98,6 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         EndDrawing();
     }
 
-    private void Draw3D(RenderLists lists, Camera cam)
-    {
-        var t = cam.Transform;
-        var pos = ToRender(t.Position);
-        var cam3 = new RL.Camera3D(pos, pos + ToRender(t.Forward), ToRender(t.Up), cam.FieldOfView, RL.CameraProjection.Perspective);
-        var light = lists.Lights.Count > 0 ? lists.Lights[0] : null;
-        var dir = light != null ? ToRender(light.Transform.Forward) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
-        var lc = light?.Color ?? Color.White;
-        var amb = light?.Ambient ?? new Color(0.4f, 0.4f, 0.4f);
-        SetVec3(locLightDir, dir);
-        SetVec3(locLightColor, new Vector3(lc.R, lc.G, lc.B));
-        SetVec3(locAmbient, new Vector3(amb.R, amb.G, amb.B));
-        SetVec3(locViewPos, pos);
-
-        BeginMode3D(cam3);
-        var meshes = lists.Meshes;
-        // opaque first, then blob shadows, then anything transparent
-        for (int i = 0; i < meshes.Count; i++)
-            if (meshes[i].Material.Color.A >= 0.999f) DrawRenderer(meshes[i]);
-        for (int i = 0; i < meshes.Count; i++)
-            if (meshes[i].CastShadow) DrawShadow(meshes[i]);
-        for (int i = 0; i < meshes.Count; i++)
-            if (meshes[i].Material.Color.A < 0.999f) DrawRenderer(meshes[i]);
-        EndMode3D();
-    }
-
-    private void DrawRenderer(MeshRenderer r)
-    {
-        var mesh = MeshFor(r.Mesh, out var local);
-        var world = local * r.Transform.LocalToWorld;
-        var m = MirrorZ * world * MirrorZ;
-        var mat = r.Material.Unlit ? unlitMaterial : material;
-        mat.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = r.Material.MainTexture is { } tex ? TextureFor(tex) : white;
-        mat.Maps[(int)RL.MaterialMapIndex.Albedo].Color = ToRl(r.Material.Color);
-        DrawMesh(mesh, mat, Matrix4x4.Transpose(m));
-    }
-
-    private void DrawShadow(MeshRenderer r)
-    {
-        var p = r.Transform.Position;
-        var sc = r.Transform.LossyScale;
-        float size = MathF.Max(sc.X, sc.Z) * 1.3f;
-        // shadows fade as the object rises
-        float fade = MathUtil.Clamp01(1f - p.Y / 3f);
-        if (fade <= 0) return;
-        var world = Matrix4x4.CreateScale(size, 1, size) * Matrix4x4.CreateTranslation(p.X, 0.015f, p.Z);
-        var m = MirrorZ * world * MirrorZ;
-        unlitMaterial.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = shadowTexture;
-        unlitMaterial.Maps[(int)RL.MaterialMapIndex.Albedo].Color = new RL.Color(255, 255, 255, (int)(255 * fade));
-        DrawMesh(MeshFor(Mesh.Plane, out _), unlitMaterial, Matrix4x4.Transpose(m));
-    }
-
-    private void SetVec3(int loc, Vector3 v) => SetShaderValue(lit, loc, &v, RL.ShaderUniformDataType.Vec3);
-
     private static void InsertionSort(List<ICanvasDrawable> list)
     {
         // stable, so equal orders keep the order they were enabled in
@@ -169,5 +125,6 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         UnloadTexture(white);
         UnloadTexture(shadowTexture);
         UnloadShader(lit);
+        DisposeSmoothing();
     }
 }

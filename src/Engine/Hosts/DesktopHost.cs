@@ -56,7 +56,8 @@ public static class DesktopHost
             Input = new RaylibInput(),
             Audio = audio,
         });
-        var renderer = new RaylibRenderer();
+        var renderer = new RaylibRenderer(options.Msaa);
+        Log.Info($"edge smoothing: {renderer.Smoothing}");
         ctx.RenderStep = () => renderer.Render(ctx);
         int exit = 0;
         try

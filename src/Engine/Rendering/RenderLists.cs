@@ -9,8 +9,13 @@ public sealed class RenderLists
 
     public List<DirectionalLight> Lights { get; } = [];
 
+    public List<BlobShadow> Shadows { get; } = [];
+
     /// <summary>2D drawables of the canvas, drawn in ascending order.</summary>
     public List<ICanvasDrawable> Canvas { get; } = [];
+
+    /// <summary>3D draw calls of the last rendered frame (renderers of one mesh and texture share one).</summary>
+    public int LastDrawCalls { get; internal set; }
 }
 
 /// <summary>Something drawn on the 2D canvas after the 3D scene.</summary>

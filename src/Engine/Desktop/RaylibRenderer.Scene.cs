@@ -1,0 +1,193 @@
+using System.Numerics;
+using RL = Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace PocketPitch.Engine;
+
+/// <summary>The 3D pass: sky, opaque batches, blob shadows, then transparent meshes back to front.</summary>
+internal sealed unsafe partial class RaylibRenderer
+{
+    private readonly record struct BatchKey(Mesh Mesh, Texture? Texture, bool Unlit);
+
+    private sealed class Batch(BatchKey key)
+    {
+        public readonly BatchKey Key = key;
+        public Matrix4x4[] Items = new Matrix4x4[16];
+        public int Count;
+
+        public void Add(in Matrix4x4 m)
+        {
+            if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
+            Items[Count++] = m;
+        }
+    }
+
+    private sealed class FarthestFirst : IComparer<(float Distance, MeshRenderer Renderer)>
+    {
+        public int Compare((float Distance, MeshRenderer Renderer) a, (float Distance, MeshRenderer Renderer) b) => b.Distance.CompareTo(a.Distance);
+    }
+
+    private const float ShadowLift = 0.012f;
+    private static readonly BatchKey shadowKey = new(Mesh.Plane, null, true);
+    private readonly Dictionary<BatchKey, Batch> batches = [];
+    private readonly List<Batch> used = [];
+    private readonly List<(float Distance, MeshRenderer Renderer)> transparent = [];
+    private readonly FarthestFirst farthestFirst = new();
+    private readonly Matrix4x4[] single = new Matrix4x4[1];
+    private Batch? shadowBatch;
+
+    private void Draw3D(RenderLists lists, Camera cam)
+    {
+        var t = cam.Transform;
+        var camPos = t.Position;
+        var pos = ToRender(camPos);
+        var cam3 = new RL.Camera3D(pos, pos + ToRender(t.Forward), ToRender(t.Up), cam.FieldOfView, RL.CameraProjection.Perspective);
+        if (cam.SkyTop is { } top) DrawSky(cam3, top, cam.Background);
+
+        var light = lists.Lights.Count > 0 ? lists.Lights[0] : null;
+        var lightDir = light != null ? light.Transform.Forward : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+        var lc = light?.Color ?? Color.White;
+        var amb = light?.Ambient ?? new Color(0.4f, 0.4f, 0.4f);
+        var fog = cam.FogColor ?? cam.Background;
+        SetVec3(locLightDir, ToRender(lightDir));
+        SetVec3(locLightColor, new Vector3(lc.R, lc.G, lc.B));
+        SetVec3(locAmbient, new Vector3(amb.R, amb.G, amb.B));
+        SetVec3(locViewPos, pos);
+        SetVec3(locFogColor, new Vector3(fog.R, fog.G, fog.B));
+        var fogRange = new Vector2(cam.FogStart, cam.FogEnd);
+        SetShaderValue(lit, locFogRange, &fogRange, RL.ShaderUniformDataType.Vec2);
+
+        RL.Rlgl.SetClipPlanes(MathF.Max(0.01f, cam.NearClip), MathF.Max(cam.NearClip + 1f, cam.FarClip));
+        BeginMode3D(cam3);
+        int calls = 0;
+
+        // opaque renderers, grouped by mesh, texture and lighting
+        foreach (var b in used) b.Count = 0;
+        used.Clear();
+        transparent.Clear();
+        var meshes = lists.Meshes;
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var r = meshes[i];
+            var world = r.Transform.LocalToWorld;
+            if (r.CastShadow) AddRendererShadow(r, world, lightDir);
+            if (r.Material.Color.A < 0.999f)
+            {
+                transparent.Add((Vector3.DistanceSquared(world.Translation, camPos), r));
+                continue;
+            }
+            BatchFor(r).Add(Pack(world, r.Mesh, r.Material.Color));
+        }
+        foreach (var b in used) calls += DrawBatch(b.Key, b.Items, b.Count);
+
+        // shadows lie on the ground under everything transparent; they blend but write no depth
+        var shadows = lists.Shadows;
+        for (int i = 0; i < shadows.Count; i++) AddBlobShadow(shadows[i], lightDir);
+        if (shadowBatch is { Count: > 0 } sb)
+        {
+            RL.Rlgl.DrawRenderBatchActive();
+            RL.Rlgl.DisableDepthMask();
+            calls += DrawBatch(shadowKey, sb.Items, sb.Count, shadowTexture);
+            RL.Rlgl.EnableDepthMask();
+            sb.Count = 0;
+        }
+
+        transparent.Sort(farthestFirst);
+        foreach (var (_, r) in transparent)
+        {
+            single[0] = Pack(r.Transform.LocalToWorld, r.Mesh, r.Material.Color);
+            calls += DrawBatch(new BatchKey(r.Mesh, r.Material.MainTexture, r.Material.Unlit), single, 1);
+        }
+        EndMode3D();
+        lists.LastDrawCalls = calls;
+    }
+
+    private Batch BatchFor(MeshRenderer r)
+    {
+        var key = new BatchKey(r.Mesh, r.Material.MainTexture, r.Material.Unlit);
+        if (!batches.TryGetValue(key, out var b))
+        {
+            // textures made and dropped at run time must not pile up here
+            if (batches.Count > 1024) batches.Clear();
+            b = new Batch(key);
+            batches[key] = b;
+        }
+        if (b.Count == 0) used.Add(b);
+        return b;
+    }
+
+    private int DrawBatch(BatchKey key, Matrix4x4[] items, int count, RL.Texture2D? texture = null)
+    {
+        if (count == 0) return 0;
+        float unlit = key.Unlit ? 1f : 0f;
+        SetShaderValue(lit, locUnlit, &unlit, RL.ShaderUniformDataType.Float);
+        material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = texture ?? (key.Texture is { } tex ? TextureFor(tex) : white);
+        material.Maps[(int)RL.MaterialMapIndex.Albedo].Color = RL.Color.White;
+        DrawMeshInstanced(MeshFor(key.Mesh, out _), material, items, count);
+        return 1;
+    }
+
+    /// <summary>The instance matrix of a renderer in raylib's space and layout, its colour in the unused row.</summary>
+    private static Matrix4x4 Pack(in Matrix4x4 world, Mesh mesh, Color c)
+    {
+        var m = mesh.Kind == MeshKind.Cylinder ? CylinderBase * world : world;
+        m = MirrorZ * m * MirrorZ;
+        m.M14 = c.R;
+        m.M24 = c.G;
+        m.M34 = c.B;
+        m.M44 = c.A;
+        return Matrix4x4.Transpose(m);
+    }
+
+    // raylib's cylinder stands on its base; ours is centred
+    private static readonly Matrix4x4 CylinderBase = Matrix4x4.CreateTranslation(0, -0.5f, 0);
+
+    private void AddRendererShadow(MeshRenderer r, in Matrix4x4 world, Vector3 lightDir)
+    {
+        var (min, max) = r.Mesh.Bounds;
+        var centre = Vector3.Transform((min + max) / 2, world);
+        var half = (max - min) / 2;
+        // the world box of the local box: |M| times the half size
+        var ext = new Vector3(
+            MathF.Abs(world.M11) * half.X + MathF.Abs(world.M21) * half.Y + MathF.Abs(world.M31) * half.Z,
+            MathF.Abs(world.M12) * half.X + MathF.Abs(world.M22) * half.Y + MathF.Abs(world.M32) * half.Z,
+            MathF.Abs(world.M13) * half.X + MathF.Abs(world.M23) * half.Y + MathF.Abs(world.M33) * half.Z);
+        AddShadow(new Vector3(centre.X, centre.Y - ext.Y, centre.Z), MathF.Max(ext.X, ext.Z) * 1.25f, 0.55f, 0f, 3f, lightDir);
+    }
+
+    private void AddBlobShadow(BlobShadow s, Vector3 lightDir)
+    {
+        var p = s.Transform.Position;
+        AddShadow(new Vector3(p.X, p.Y + s.BottomOffset, p.Z), s.Radius, s.Strength, s.GroundHeight, s.FadeHeight, lightDir);
+    }
+
+    private void AddShadow(Vector3 bottom, float radius, float strength, float ground, float fadeHeight, Vector3 lightDir)
+    {
+        float h = bottom.Y - ground;
+        if (h < -0.5f || radius <= 0) return;
+        float fade = MathUtil.Clamp01(1f - MathF.Max(0, h) / MathF.Max(0.01f, fadeHeight));
+        if (fade <= 0.01f) return;
+        // higher objects throw their shadow further from the light, and a little smaller
+        var along = lightDir.Y < -0.05f ? new Vector3(lightDir.X, 0, lightDir.Z) * (MathF.Max(0, h) / -lightDir.Y) : Vector3.Zero;
+        float size = 2f * radius * (0.6f + 0.4f * fade);
+        var world = Matrix4x4.CreateScale(size, 1, size) * Matrix4x4.CreateTranslation(bottom.X + along.X, ground + ShadowLift, bottom.Z + along.Z);
+        shadowBatch ??= new Batch(shadowKey);
+        shadowBatch.Add(Pack(world, Mesh.Plane, new Color(1, 1, 1, MathUtil.Clamp01(strength) * fade)));
+    }
+
+    /// <summary>A vertical gradient from the top colour down to the horizon colour at the horizon's height.</summary>
+    private static void DrawSky(RL.Camera3D cam3, Color top, Color horizon)
+    {
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        var flat = new Vector3(cam3.Target.X - cam3.Position.X, 0, cam3.Target.Z - cam3.Position.Z);
+        float y = 0;
+        if (flat.LengthSquared() > 1e-6f)
+        {
+            var far = cam3.Position + Vector3.Normalize(flat) * 1000f;
+            y = Math.Clamp(GetWorldToScreen(far with { Y = cam3.Position.Y }, cam3).Y, 0, h);
+        }
+        if (y > 0) DrawRectangleGradientV(0, 0, w, (int)MathF.Ceiling(y), ToRl(top), ToRl(horizon));
+    }
+
+    private void SetVec3(int loc, Vector3 v) => SetShaderValue(lit, loc, &v, RL.ShaderUniformDataType.Vec3);
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using RL = Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace PocketPitch.Engine;
+
+/// <summary>
+/// Edge smoothing. Where the driver gives the window multisampling (asked for with the MSAA hint) nothing more is
+/// needed; where it does not (Xvfb, some drivers) the 3D pass goes to a texture that an FXAA pass draws to the window.
+/// </summary>
+internal sealed unsafe partial class RaylibRenderer
+{
+    private const string FxaaFragment = """
+        #version 330
+        in vec2 fragTexCoord; in vec4 fragColor;
+        uniform sampler2D texture0; uniform vec2 texel;
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main() {
+            vec2 uv = fragTexCoord;
+            vec3 m = texture(texture0, uv).rgb;
+            vec3 nw = texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb;
+            vec3 ne = texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb;
+            vec3 sw = texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb;
+            vec3 se = texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb;
+            float lm = luma(m), lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se);
+            float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
+            float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
+            if (hi - lo < max(0.0312, hi * 0.125)) { finalColor = vec4(m, 1.0); return; }
+            vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
+            float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), vec2(-8.0), vec2(8.0)) * texel;
+            vec3 a = 0.5 * (texture(texture0, uv - dir / 6.0).rgb + texture(texture0, uv + dir / 6.0).rgb);
+            vec3 b = 0.5 * a + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lb = luma(b);
+            finalColor = vec4((lb < lo || lb > hi) ? a : b, 1.0);
+        }
+        """;
+
+    private RL.Shader fxaa;
+    private int locTexel;
+    private RL.RenderTexture2D scene;
+    private bool useFxaa;
+
+    /// <summary>How edges are smoothed: "msaa", "fxaa" or "none".</summary>
+    public string Smoothing => useFxaa ? "fxaa" : multisampled ? "msaa" : "none";
+
+    private bool multisampled;
+
+    private void SetUpSmoothing(bool smooth)
+    {
+        if (!smooth) return;
+        multisampled = WindowIsMultisampled();
+        if (multisampled) return;
+        fxaa = LoadShaderFromMemory(null, FxaaFragment);
+        if (!IsShaderValid(fxaa)) return;
+        locTexel = GetShaderLocation(fxaa, "texel");
+        useFxaa = true;
+    }
+
+    /// <summary>Draws a slanted white bar and looks for the grey pixels that multisampling leaves on its edges.</summary>
+    private static bool WindowIsMultisampled()
+    {
+        BeginDrawing();
+        ClearBackground(RL.Color.Black);
+        DrawRectanglePro(new RL.Rectangle(60, 20, 160, 30), Vector2.Zero, 12f, RL.Color.White);
+        RL.Rlgl.DrawRenderBatchActive();
+        var img = LoadImageFromScreen();
+        int partial = 0;
+        var px = LoadImageColors(img);
+        for (int y = 10; y < Math.Min(img.Height, 100); y++)
+            for (int x = 40; x < Math.Min(img.Width, 260); x++)
+            {
+                byte r = px[y * img.Width + x].R;
+                if (r is > 40 and < 215) partial++;
+            }
+        UnloadImageColors(px);
+        UnloadImage(img);
+        ClearBackground(RL.Color.Black);
+        EndDrawing();
+        return partial > 20;
+    }
+
+    /// <summary>Starts the 3D pass: into the scene texture when FXAA smooths it, else straight to the window.</summary>
+    private void BeginScene(Color background)
+    {
+        if (!useFxaa) return;
+        int w = GetRenderWidth(), h = GetRenderHeight();
+        if (scene.Texture.Width != w || scene.Texture.Height != h)
+        {
+            if (scene.Id != 0) UnloadRenderTexture(scene);
+            scene = LoadRenderTexture(Math.Max(1, w), Math.Max(1, h));
+            SetTextureFilter(scene.Texture, RL.TextureFilter.Bilinear);
+        }
+        BeginTextureMode(scene);
+        ClearBackground(ToRl(background));
+    }
+
+    private void EndScene()
+    {
+        if (!useFxaa) return;
+        EndTextureMode();
+        var texel = new Vector2(1f / scene.Texture.Width, 1f / scene.Texture.Height);
+        SetShaderValue(fxaa, locTexel, &texel, RL.ShaderUniformDataType.Vec2);
+        BeginShaderMode(fxaa);
+        DrawTexturePro(scene.Texture, new RL.Rectangle(0, 0, scene.Texture.Width, -scene.Texture.Height),
+            new RL.Rectangle(0, 0, GetScreenWidth(), GetScreenHeight()), Vector2.Zero, 0, RL.Color.White);
+        EndShaderMode();
+    }
+
+    private void DisposeSmoothing()
+    {
+        if (scene.Id != 0) UnloadRenderTexture(scene);
+        if (useFxaa) UnloadShader(fxaa);
+    }
+}

@@ -1,0 +1,42 @@
+namespace PocketPitch.Engine.Samples;
+
+/// <summary>Textures the sample scene paints in code.</summary>
+internal static class SampleTextures
+{
+    /// <summary>Mown stripes with a white touch line and a halfway line.</summary>
+    public static Texture Pitch()
+    {
+        const int w = 512, h = 320;
+        var t = new Texture(w, h, null, "sample pitch");
+        var light = new Color(0.36f, 0.62f, 0.26f);
+        var dark = new Color(0.30f, 0.55f, 0.22f);
+        for (int x = 0; x < w; x++)
+            t.FillRect(x, 0, 1, h, x / 32 % 2 == 0 ? light : dark);
+        var line = new Color(0.95f, 0.97f, 0.95f);
+        t.FillRect(8, 8, w - 16, 3, line);
+        t.FillRect(8, h - 11, w - 16, 3, line);
+        t.FillRect(8, 8, 3, h - 16, line);
+        t.FillRect(w - 11, 8, 3, h - 16, line);
+        t.FillRect(w / 2 - 1, 8, 3, h - 16, line);
+        for (int a = 0; a < 720; a++)
+        {
+            float r = 40, ang = a * MathF.PI / 360;
+            t.FillRect((int)(w / 2 + MathF.Cos(ang) * r) - 1, (int)(h / 2 + MathF.Sin(ang) * r) - 1, 3, 3, line);
+        }
+        return t;
+    }
+
+    /// <summary>A white ball with dark patches.</summary>
+    public static Texture Ball()
+    {
+        const int w = 64, h = 32;
+        var t = new Texture(w, h, null, "sample ball");
+        t.Fill(Color.White);
+        var patch = new Color(0.1f, 0.1f, 0.12f);
+        for (int i = 0; i < 6; i++)
+            for (int j = 0; j < 3; j++)
+                if ((i + j) % 2 == 0) t.FillRect(i * 11 + 2, j * 11 + 2, 7, 7, patch);
+        t.Touch();
+        return t;
+    }
+}

@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using System.Numerics;
+using PocketPitch.Engine.Samples;
+
+namespace PocketPitch.Engine.Tests.Rendering;
+
+/// <summary>
+/// Window runs in a child process (raylib opens one window per process): the test assembly runs itself with
+/// PP_WINDOW_PROBE=scene|png, draws the scene through the real desktop host and writes a screenshot.
+/// </summary>
+internal static class WindowProbe
+{
+    public const string Variable = "PP_WINDOW_PROBE";
+
+    /// <summary>How to start a process that can open a window, or none when no display can be had.</summary>
+    public static (string File, string[] Prefix)? Launcher()
+    {
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return ("dotnet", []);
+        var xvfb = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, "xvfb-run")).FirstOrDefault(File.Exists);
+        return xvfb == null ? null : (xvfb, ["-a", "-s", "-screen 0 1280x720x24", "dotnet"]);
+    }
+
+    /// <summary>Runs a probe scene in a child process; returns its standard output.</summary>
+    public static string Shoot(string scene, string png)
+    {
+        var (file, prefix) = Launcher() ?? throw new InvalidOperationException("no display");
+        var psi = new ProcessStartInfo(file, [.. prefix, typeof(WindowProbe).Assembly.Location])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        psi.Environment[Variable] = scene + "|" + png;
+        psi.Environment["POCKETPITCH_HOME"] = Path.GetDirectoryName(png);
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        string stdout = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(120_000)) p.Kill(true);
+        Assert.True(p.ExitCode == 0 && File.Exists(png), $"window probe '{scene}' failed ({p.ExitCode}): {stdout} {stderr.Result}");
+        return stdout;
+    }
+
+    /// <summary>The child's side: draws the named scene and writes the screenshot.</summary>
+    public static int Run(string spec)
+    {
+        if (spec.Split('|') is not [var scene, var png]) return 64;
+        var r = new SceneRegistry();
+        r.Add(scene, scene switch
+        {
+            "axes" => Axes,
+            _ => EngineSample.Build,
+        });
+        int drawCalls = 0;
+        int code = DesktopHost.Run(r, scene, new DesktopOptions
+        {
+            ScreenshotPath = png,
+            Frames = 20,
+            BeforeFrame = (ctx, _) => drawCalls = ctx.Render.LastDrawCalls,
+        });
+        System.Console.WriteLine($"draw calls: {drawCalls}");
+        return code;
+    }
+
+    /// <summary>Red cube at +x, green at +y, a blue one-sided quad built in code at -x, seen from -z.</summary>
+    private static void Axes(SceneBuildContext s)
+    {
+        var cam = s.Create("cam");
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        cam.AddComponent<Camera>(c => c.Background = Color.Black);
+        void Marker(string name, Vector3 at, Color color, Mesh mesh)
+        {
+            var o = s.Create(name);
+            o.Transform.Position = at;
+            o.AddComponent<MeshRenderer>(m =>
+            {
+                m.Mesh = mesh;
+                m.Material = new Material { Color = color, Unlit = true };
+            });
+        }
+        var quad = new MeshBuilder();
+        var n = -Vector3.UnitZ;
+        int a = quad.AddVertex(new Vector3(-0.5f, 0.5f, 0), n, Vector2.Zero);
+        int b = quad.AddVertex(new Vector3(0.5f, 0.5f, 0), n, Vector2.UnitX);
+        int c = quad.AddVertex(new Vector3(0.5f, -0.5f, 0), n, Vector2.One);
+        int d = quad.AddVertex(new Vector3(-0.5f, -0.5f, 0), n, Vector2.UnitY);
+        quad.AddTriangle(a, b, c);
+        quad.AddTriangle(a, c, d);
+        Marker("plus x", new Vector3(2.5f, 0, 0), Color.Red, Mesh.Cube);
+        Marker("plus y", new Vector3(0, 2f, 0), Color.Green, Mesh.Cube);
+        Marker("minus x quad", new Vector3(-2.5f, 0, 0), Color.Blue, quad.Build());
+    }
+}

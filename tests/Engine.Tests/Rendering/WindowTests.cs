@@ -1,0 +1,72 @@
+using System.Numerics;
+using RL = Raylib_cs;
+
+namespace PocketPitch.Engine.Tests.Rendering;
+
+public sealed class WindowTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("pp-window-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    /// <summary>The screenshot's pixels, read on the CPU (no window in this process).</summary>
+    private static (int Width, int Height, RL.Color[] Pixels) Read(string png)
+    {
+        var img = RL.Raylib.LoadImage(png);
+        try
+        {
+            var pixels = new RL.Color[img.Width * img.Height];
+            for (int y = 0; y < img.Height; y++)
+                for (int x = 0; x < img.Width; x++) pixels[y * img.Width + x] = RL.Raylib.GetImageColor(img, x, y);
+            return (img.Width, img.Height, pixels);
+        }
+        finally
+        {
+            RL.Raylib.UnloadImage(img);
+        }
+    }
+
+    private static Vector2 Centroid((int Width, int Height, RL.Color[] Pixels) shot, Func<RL.Color, bool> match)
+    {
+        var sum = Vector2.Zero;
+        int n = 0;
+        for (int i = 0; i < shot.Pixels.Length; i++)
+        {
+            if (!match(shot.Pixels[i])) continue;
+            sum += new Vector2(i % shot.Width, i / shot.Width);
+            n++;
+        }
+        Assert.True(n > 200, "marker not drawn");
+        return sum / n;
+    }
+
+    [WindowFact]
+    public void The_world_is_left_handed_on_screen_and_meshes_built_in_code_face_the_camera()
+    {
+        var png = Path.Combine(dir, "axes.png");
+        WindowProbe.Shoot("axes", png);
+        var shot = Read(png);
+        var red = Centroid(shot, c => c.R > 200 && c.G < 60 && c.B < 60);
+        var green = Centroid(shot, c => c.G > 200 && c.R < 60 && c.B < 60);
+        // a one-sided quad wound the engine's way shows only if its winding survives the mapping
+        var blue = Centroid(shot, c => c.B > 200 && c.R < 60 && c.G < 60);
+        float cx = shot.Width / 2f, cy = shot.Height / 2f;
+        Assert.True(red.X > cx + 100, $"+x drawn at x={red.X}");
+        Assert.True(blue.X < cx - 100, $"-x drawn at x={blue.X}");
+        Assert.True(green.Y < cy - 50, $"+y drawn at y={green.Y}");
+    }
+
+    [WindowFact]
+    public void The_sample_scene_draws_a_picture_in_a_few_batched_calls()
+    {
+        var png = Path.Combine(dir, "sample.png");
+        string output = WindowProbe.Shoot("sample", png);
+        var shot = Read(png);
+        Assert.Equal((1280, 720), (shot.Width, shot.Height));
+        int distinct = shot.Pixels.Select(c => (c.R, c.G, c.B)).Distinct().Count();
+        Assert.True(distinct > 500, $"only {distinct} colours: a flat or broken frame");
+        // several hundred renderers of a handful of meshes and textures
+        int calls = int.Parse(output.Split("draw calls: ")[1].Trim());
+        Assert.InRange(calls, 3, 20);
+    }
+}

@@ -23,9 +23,16 @@ internal static class Program
         }
         var scenes = options.Sample ? EngineSample.Registry() : GameScenes.Create();
         if (options.UiDemo) scenes.Add(UiDemo.SceneName, UiDemo.Build);
-        var first = options.Sample ? EngineSample.SceneName : options.UiDemo ? UiDemo.SceneName : options.Scene ?? SceneNames.Menu;
+        var demo = options.Demo == null ? null : Demos.Find(options.Demo);
+        if (options.Demo != null && demo == null)
+        {
+            System.Console.Error.WriteLine($"unknown demo '{options.Demo}'; known: {Demos.Names}");
+            return 64;
+        }
+        string first = options.Sample ? EngineSample.SceneName : options.UiDemo ? UiDemo.SceneName : demo?.Scene ?? options.Scene ?? SceneNames.Menu;
         return DesktopHost.Run(scenes, first, new DesktopOptions
         {
+            BeforeFrame = demo?.BeforeFrame,
             ScreenshotPath = options.Screenshot,
             Frames = options.Frames ?? (options.Screenshot != null ? 60 : null),
             Seed = options.Seed,
@@ -47,6 +54,7 @@ internal sealed class CommandLine
           --seed N            seed the random source so a run replays
           --size WxH          window size (default 1280x720)
           --ui-demo           open a developer's page of every widget instead of the game
+          --demo NAME         open a screen in a prepared state (tournament-1, tournament-2, tournament-3)
           --help              this text
         """;
 
@@ -57,6 +65,8 @@ internal sealed class CommandLine
     public string? Scene { get; private set; }
 
     public int? Seed { get; private set; }
+
+    public string? Demo { get; private set; }
 
     public int Width { get; private set; } = 1280;
 
@@ -99,6 +109,10 @@ internal sealed class CommandLine
                 case "--scene":
                     o.Scene = Next();
                     if (string.IsNullOrEmpty(o.Scene)) return Fail("--scene needs a scene name", out error);
+                    break;
+                case "--demo":
+                    o.Demo = Next();
+                    if (string.IsNullOrEmpty(o.Demo)) return Fail("--demo needs a name", out error);
                     break;
                 case "--seed":
                     if (!int.TryParse(Next(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s))

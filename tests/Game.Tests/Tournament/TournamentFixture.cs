@@ -16,7 +16,7 @@ internal sealed class TournamentFixture : IDisposable
     {
         var r = new SceneRegistry();
         foreach (var name in new[] { SceneNames.Menu, SceneNames.Select, SceneNames.Match, SceneNames.Tournament, SceneNames.Lobby })
-            r.Add(name, name == SceneNames.Menu ? BuildMenu : _ => { });
+            r.Add(name, name == SceneNames.Tournament ? TournamentSceneBuilder.Build : _ => { });
         Teams = [];
         Host = new HeadlessHost(r, new HeadlessOptions { Seed = seed });
         Host.LoadScene(SceneNames.Select);
@@ -49,9 +49,5 @@ internal sealed class TournamentFixture : IDisposable
     {
         Host.Dispose();
         Directory.Delete(dir, recursive: true);
-    }
-
-    private static void BuildMenu(SceneBuildContext s)
-    {
     }
 }

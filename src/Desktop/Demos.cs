@@ -34,6 +34,7 @@ internal static class Demos
         var tm = TournamentManager.Instance ?? new GameObject("TournamentManager").AddComponent<TournamentManager>();
         tm.savePath = Path.Combine(Path.GetTempPath(), "pocketpitch-demo-" + TournamentFile.FileName);
         var data = Data.Instance;
+        if (data.PlayerTeams.Length == 0) TeamCatalogue.Configure(data);
         var holder = new GameObject("DemoTeams");
         var teams = data.PlayerTeams.Length >= 8
             ? data.PlayerTeams.Select(t => new GameObject(t.name, holder).AddComponent<TeamInfo>(i =>

@@ -136,12 +136,19 @@ public static class TournamentSceneBuilder
         title.Color = Gold;
         Translate(title.GameObject, "tournament_final", upper: true);
         // a cup drawn from shapes
-        var cup = Ui.Image(g, "Cup", Gold, 70f);
-        cup.Rect.SetBox(570, 300, 140, 130);
         var stem = Ui.Image(g, "Stem", Gold, 6f);
         stem.Rect.SetBox(622, 420, 36, 50);
         var foot = Ui.Image(g, "Foot", Color.FromHex("#E0A800"), 10f);
         foot.Rect.SetBox(580, 466, 120, 34);
+        foreach (var (name, x) in new[] { ("HandleLeft", 530f), ("HandleRight", 650f) })
+        {
+            var handle = Ui.Image(g, name, Color.Clear, 50f);
+            handle.Rect.SetBox(x, 316, 100, 90);
+            handle.OutlineColor = Gold;
+            handle.OutlineWidth = 12f;
+        }
+        var cup = Ui.Image(g, "Cup", Gold, 70f);
+        cup.Rect.SetBox(570, 300, 140, 130);
         var shine = Ui.Image(g, "Shine", new Color(1, 1, 1, 0.35f), 20f);
         shine.Rect.SetBox(596, 322, 26, 70);
         return g;

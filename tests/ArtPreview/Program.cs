@@ -22,20 +22,22 @@ internal static class Program
         int away = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1;
         float camX = args.Length > 3 ? float.Parse(args[3], CultureInfo.InvariantCulture) : 0;
         float fov = args.Length > 4 ? float.Parse(args[4], CultureInfo.InvariantCulture) : 45;
+        string view = args.Length > 5 ? args[5] : "";
+        bool close = view is "close" or "keeper";
         var scenes = new SceneRegistry();
-        scenes.Add("art preview", s => Build(s, home, away, camX, fov));
+        scenes.Add("art preview", s => Build(s, home, away, view == "keeper" ? -8.4f : camX, fov, close));
         return DesktopHost.Run(scenes, "art preview", new DesktopOptions { ScreenshotPath = shot, Frames = 40 });
     }
 
-    private static void Build(SceneBuildContext s, int home, int away, float camX, float fov)
+    private static void Build(SceneBuildContext s, int home, int away, float camX, float fov, bool close)
     {
         var t1 = TeamCatalogue.Teams[home];
         var t2 = TeamCatalogue.Teams[away];
         var arena = MatchArena.Build(s.Create("Arena"), new ArenaOptions { HomeColour = t1.Home.Shirt, AwayColour = t2.Home.Shirt });
         var cam = s.Create("Main Camera");
         cam.Tag = "MainCamera";
-        cam.Transform.Position = new Vector3(camX, 13, -12);
-        cam.Transform.LookAt(new Vector3(camX, 0, 0.6f));
+        cam.Transform.Position = close ? new Vector3(camX + 1.2f, 2.0f, -3.2f) : new Vector3(camX, 13, -12);
+        cam.Transform.LookAt(close ? new Vector3(camX - 1.0f, 0.9f, 0.6f) : new Vector3(camX, 0, 0.6f));
         cam.AddComponent<Camera>(c =>
         {
             c.Background = arena.Sky;
@@ -44,6 +46,6 @@ internal static class Program
         var ball = s.Create("Ball");
         ball.Transform.Position = new Vector3(0, BallModel.Radius, 0);
         BallModel.Dress(ball);
-        PreviewTeams.Place(s, t1, t2);
+        PreviewTeams.Place(s, t1, t2, running: !close, backTurned: close);
     }
 }

@@ -13,6 +13,9 @@ public interface IInterstitialAdvert
 
     bool IsLoaded { get; }
 
+    /// <summary>On screen now.</summary>
+    bool IsShowing { get; }
+
     void LoadAd(AdvertRequest request);
 
     /// <summary>Shows a loaded advert over the game; does nothing when it has not loaded.</summary>

@@ -5,7 +5,8 @@ namespace PocketPitch.Platform;
 
 /// <summary>
 /// The built-in advert provider: "loads" house adverts for the game's own modes after a short real-time delay and
-/// shows them as a full-screen panel whose close button works after a few real seconds (the game may be paused).
+/// shows them as a full-screen panel whose close button (or the back key) works after a few real seconds (the game
+/// may be paused).
 /// Notices are raised from its frame step, on the main thread. The setting "localAdvertFails" makes every load fail.
 /// </summary>
 public sealed class LocalAdvertService : Component, IAdvertService
@@ -83,6 +84,13 @@ public sealed class LocalAdvertService : Component, IAdvertService
             ShownFor += dt;
             view?.SetCloseReady(CanClose, MathF.Max(0, closeDelay - ShownFor));
         }
+    }
+
+    // the back key dismisses an advert like its close button; after the frame, so a menu that reads the key in
+    // the same frame still sees the advert on screen and does not take the press as its own
+    protected override void AfterFrame()
+    {
+        if (Showing != null && Input.BackPressed) Close();
     }
 
     protected override void OnDestroy()

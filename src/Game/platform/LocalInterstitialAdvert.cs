@@ -25,6 +25,8 @@ public sealed class LocalInterstitialAdvert : IInterstitialAdvert
 
     public bool IsDestroyed { get; private set; }
 
+    public bool IsShowing => ReferenceEquals(service.Showing, this);
+
     /// <summary>The mode the advert promotes, chosen when it loads.</summary>
     public GameModeScript.GameMode Promoted { get; internal set; }
 

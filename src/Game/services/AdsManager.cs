@@ -24,6 +24,9 @@ public sealed class AdsManager : Component
 
     public int ShowRate => showRate;
 
+    /// <summary>An advert covers the game now: the menu's back key belongs to it (it closes the advert, not the app).</summary>
+    public bool IsShowingAdvert => interstitialAds is { IsDestroyed: false, IsShowing: true };
+
     protected override void OnCreate()
     {
         if (Instance is { } other && !ReferenceEquals(other, this))

@@ -60,6 +60,9 @@ public sealed class InterstitialAds : Component
 
     public bool CheckForAds() => currentInterstitial is { IsLoaded: true };
 
+    /// <summary>An advert covers the game now; screens that read the back key leave it to the advert.</summary>
+    public bool IsShowing => currentInterstitial is { IsShowing: true };
+
     // notices of an advert that was already replaced are ignored
     private bool IsCurrent(object? sender) => sender != null && ReferenceEquals(sender, currentInterstitial);
 

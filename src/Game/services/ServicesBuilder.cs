@@ -20,15 +20,21 @@ public static class ServicesBuilder
     public static void CreateRunWideObjects(GameObject? parent = null, IPushService? pushService = null)
     {
         var rate = new GameObject("RatePlugin", parent);
-        rate.AddComponent<Quarnel_Rate.LanguageManager>(m => m.useDeviceLanguage = true);
-        rate.AddComponent<RatePlugin>(r =>
+        rate.AddComponent<Quarnel_Rate.LanguageManager>(m =>
+        {
+            m.useDeviceLanguage = true;
+            m.defaultFont = GameFonts.Display;
+        });
+        var plugin = rate.AddComponent<RatePlugin>(r =>
         {
             r.androidPackageName = Prefs.GetString(ServiceSettings.PackageName);
             r.email = Prefs.GetString(ServiceSettings.SupportEmail);
         });
+        plugin.rateCanvas = RatePanel.Build(plugin);
 
         var ads = new GameObject("AdsManager", parent);
         var provider = ads.AddComponent<LocalAdvertService>();
+        LocalAdvertPanel.Build(ads, provider);
         var loader = ads.AddComponent<InterstitialAds>(l =>
         {
             l.advertService = provider;

@@ -108,6 +108,22 @@ public sealed class RatePluginTests : ServicesFixture
     }
 
     [Theory]
+    [InlineData("help@shop.test?cc=all@shop.test")]
+    [InlineData("Help <help@shop.test>")]
+    [InlineData("")]
+    public void A_recipient_that_is_not_one_plain_mailbox_opens_nothing(string recipient)
+    {
+        using var log = new LogCapture();
+        LoadPlugin();
+        rate.email = recipient;
+
+        rate.NormalButtonClick();
+
+        Assert.Empty(OpenedUrls);
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning);
+    }
+
+    [Theory]
     [InlineData("Ball Game Normal rate", "Ball%20Game%20Normal%20rate")]
     [InlineData("1+1 = 2", "1%2B1%20%3D%202")]
     [InlineData("Très bien & ok?", "Tr%C3%A8s%20bien%20%26%20ok%3F")]

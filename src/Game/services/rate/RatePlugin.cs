@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Mail;
 using PocketPitch.Engine;
 using PocketPitch.Match;
 using PocketPitch.Progression;
@@ -100,8 +101,17 @@ public sealed class RatePlugin : Component
 
     public void BadButtonClick() => SendEmail(email, subjectBad);
 
-    public void SendEmail(string recipient, string subject) =>
+    /// <summary>Opens a mail to the recipient; an address that is not one plain mailbox is refused and logged.</summary>
+    public void SendEmail(string recipient, string subject)
+    {
+        // the address comes from a settings file: it must not smuggle in extra fields of the mail
+        if (!MailAddress.TryCreate(recipient, out var address) || address.Address != recipient || recipient.IndexOfAny(['?', '&', '#', '%']) >= 0)
+        {
+            Log.Warning($"'{recipient}' is not a mail address: no mail was opened");
+            return;
+        }
         Device.OpenUrl("mailto:" + recipient + "?subject=" + MyEscapeURL(Device.ProductName + " " + subject));
+    }
 
     /// <summary>Form-encodes the text (UTF-8 percent codes, "+" as %2B) with every blank as %20.</summary>
     public static string MyEscapeURL(string text) =>

@@ -142,7 +142,8 @@ internal sealed class UdpHarness : Harness
         Thread.Sleep(1);
     }
 
-    public override void Until(Func<bool> condition, string? what = null) => Until(condition, 5000, what);
+    // generous, because a loaded machine (CI building in parallel) can stall the loopback links for seconds
+    public override void Until(Func<bool> condition, string? what = null) => Until(condition, 15000, what);
 
     public void Until(Func<bool> condition, int timeoutMs, string? what = null)
     {

@@ -21,15 +21,17 @@ internal static class PreviewTeams
     {
         float dir = team == 1 ? -1 : 1;
         var keeper = s.Create($"Keeper{team}");
-        keeper.Transform.Position = new Vector3(dir * 10.1f, 0, 0);
-        keeper.Transform.LookAt(Vector3.Zero);
+        keeper.Transform.Position = new Vector3(dir * 10f, 0, 0);
+        keeper.Transform.Rotation = MathUtil.Yaw(-dir * 90);
         GoalkeeperModel.Build(keeper, team, gkKit);
-        var spots = new[] { new Vector3(dir * 1.6f, 0, 0.9f), new Vector3(dir * 4.2f, 0, -2.6f) };
+        // the kick-off places of the match scene
+        var spots = new[] { new Vector3(dir * 2.2f, 0, 1.4f), new Vector3(dir * 5.5f, 0, -2f) };
         for (int i = 0; i < spots.Length; i++)
         {
             var p = s.Create($"Player{team}_{i + 1}");
             p.Transform.Position = spots[i];
-            p.Transform.LookAt(backTurned && i == 0 ? spots[i] + new Vector3(0.3f, 0, 1) : new Vector3(0, 0, -3));
+            if (backTurned && i == 0) p.Transform.LookAt(spots[i] + new Vector3(0.3f, 0, 1));
+            else p.Transform.Rotation = MathUtil.Yaw(-dir * 90);
             var anim = FootballerModel.Build(p, FootballerLook.For(t.TeamId, i + 2), kit);
             if (running && i == 1) anim.SetFloat("velocity", 5f);
         }

@@ -37,7 +37,7 @@ internal static class Program
         var cam = s.Create("Main Camera");
         cam.Tag = "MainCamera";
         cam.Transform.Position = close ? new Vector3(camX + 1.2f, 2.0f, -3.2f) : new Vector3(camX, 13, -12);
-        cam.Transform.LookAt(close ? new Vector3(camX - 1.0f, 0.9f, 0.6f) : new Vector3(camX, 0, 0.6f));
+        cam.Transform.LookAt(close ? new Vector3(camX - 1.0f, 0.9f, 0.6f) : new Vector3(camX, 0, -0.9f));
         cam.AddComponent<Camera>(c =>
         {
             c.Background = arena.Sky;

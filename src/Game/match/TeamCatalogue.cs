@@ -85,9 +85,9 @@ public static class TeamCatalogue
             new(4.6f, 3.0f, 2.8f, 27.0f, 6.6f, 2.9f, 3.2f)),
     ];
 
-    /// <summary>Goalkeeper kits: the home one in neon lime, the away one in purple.</summary>
+    /// <summary>Goalkeeper kits: the home one in cyan, the away one in purple; neither is a team's colour.</summary>
     public static KitDesign GoalkeeperHome { get; } =
-        Kit("#C6F000", "#111111", ShirtPattern.Chevron, "#111111", "#111111", "#C6F000", "#111111") with { Goalkeeper = true };
+        Kit("#00C8D7", "#0B2A4A", ShirtPattern.Chevron, "#0B2A4A", "#0B2A4A", "#00C8D7", "#0B2A4A") with { Goalkeeper = true };
 
     public static KitDesign GoalkeeperAway { get; } =
         Kit("#6A2CB8", "#9B5DE5", ShirtPattern.Hoops, "#111111", "#111111", "#6A2CB8", "#FFFFFF") with { Goalkeeper = true };

@@ -16,24 +16,42 @@ public static partial class MatchArena
         // grass: the field inside the walls and the floor of both goals, mapped by world position so the
         // mowing bands run on into the goals
         var g = new Geometry();
-        void GrassQuad(float x0, float z0, float x1, float z1)
-        {
-            Vector2 Uv(float x, float z) => new((x + HalfLength) / (2 * HalfLength), (HalfWidth - z) / (2 * HalfWidth));
-            g.Quad(new(x0, 0, z1), new(x1, 0, z1), new(x1, 0, z0), new(x0, 0, z0), Vector3.UnitY,
-                Uv(x0, z1), Uv(x1, z1), Uv(x1, z0), Uv(x0, z0));
-        }
-        GrassQuad(-HalfLength, -HalfWidth, HalfLength, HalfWidth);
-        float goalZ = PostOffset + 0.3f;
-        GrassQuad(HalfLength, -goalZ, HalfLength + GoalDepth + 0.3f, goalZ);
-        GrassQuad(-HalfLength - GoalDepth - 0.3f, -goalZ, -HalfLength, goalZ);
+        static Vector2 Uv(float x, float z) => new((x + HalfLength) / (2 * HalfLength), (HalfWidth - z) / (2 * HalfWidth));
+        void GrassQuad(float x0, float z0, float x1, float z1) =>
+            g.Quad(new(x0, 0, z1), new(x1, 0, z1), new(x1, 0, z0), new(x0, 0, z0), Vector3.UnitY, Uv(x0, z1), Uv(x1, z1), Uv(x1, z0), Uv(x0, z0));
+        // the field is an octagon: no grass shows behind the corner walls
+        float l = HalfLength, w = HalfWidth, c = CornerCut;
+        Vector2[] rim = [new(-l + c, w), new(l - c, w), new(l, w - c), new(l, -w + c), new(l - c, -w), new(-l + c, -w), new(-l, -w + c), new(-l, w - c)];
+        int centre = g.Vertex(Vector3.Zero, Vector3.UnitY, Uv(0, 0));
+        int first = g.VertexCount;
+        foreach (var p in rim) g.Vertex(Flat(p), Vector3.UnitY, Uv(p.X, p.Y));
+        for (int i = 0; i < rim.Length; i++) g.Triangle(centre, first + i, first + (i + 1) % rim.Length, Vector3.UnitY);
+        float goalZ = PostOffset + 0.08f, goalX = HalfLength + GoalDepth + 0.08f;
+        GrassQuad(HalfLength, -goalZ, goalX, goalZ);
+        GrassQuad(-goalX, -goalZ, -HalfLength, goalZ);
         Visual(pitch, "Grass", g.Build(), Color.White, ArenaArt.Grass(2 * HalfLength, 2 * HalfWidth));
 
         // the floor round the walls
         var floor = new Geometry();
         floor.Quad(new(-40, -0.01f, 30), new(40, -0.01f, 30), new(40, -0.01f, -30), new(-40, -0.01f, -30), Vector3.UnitY);
-        Visual(pitch, "Surround", floor.Build(), Color.FromHex("#3E6B4F"));
+        Visual(pitch, "Surround", floor.Build(), Color.FromHex("#35506B"));
 
         Visual(pitch, "Markings", Markings(), new Color(0.97f, 0.98f, 0.97f), unlit: true);
+
+        // a soft shade along the foot of the walls sets them on the grass
+        var shade = new Geometry();
+        for (int i = 0; i < rim.Length; i++)
+        {
+            var a = rim[i];
+            var b = rim[(i + 1) % rim.Length];
+            var inward = Vector2.Normalize(-(a + b) / 2 * new Vector2(1f / HalfLength, 1f / HalfWidth));
+            var n = Vector2.Normalize(new Vector2(b.Y - a.Y, a.X - b.X));
+            if (Vector2.Dot(n, inward) < 0) n = -n;
+            const float width = 0.55f;
+            shade.Quad(Flat(a, 0.003f), Flat(b, 0.003f), Flat(b + n * width, 0.003f), Flat(a + n * width, 0.003f), Vector3.UnitY,
+                new(0, 0), new(1, 0), new(1, 1), new(0, 1));
+        }
+        Visual(pitch, "WallShade", shade.Build(), new Color(0, 0, 0, 0.99f), ArenaArt.Fade(), unlit: true);
         return pitch;
     }
 

@@ -31,16 +31,18 @@ public static partial class MatchArena
         Texture[] Set(uint seed, Color[] colours, float share) =>
             [ArenaArt.Crowd(seed, colours, share), ArenaArt.Crowd(seed + 1, colours, share), ArenaArt.Crowd(seed + 2, colours, share)];
         var mixedSet = Set(10, mixed, 0.55f);
+        Texture[] backs = [ArenaArt.Crowd(40, mixed, 0.55f, fromBehind: true), ArenaArt.Crowd(41, mixed, 0.55f, fromBehind: true)];
         var homeSet = Set(20, [home, home.Scaled(0.8f), Color.White], 0.8f);
         var awaySet = Set(30, [away, away.Scaled(0.8f), Color.White], 0.8f);
 
         var rows = new List<Transform>();
         float sideLength = 2 * EndStandX;
         float endLength = 2 * SideStandZ;
-        Stand(stands, "StandFar", new(0, 0, SideStandZ), 0, sideLength, 8, mixedSet, rows);
-        Stand(stands, "StandNear", new(0, 0, -SideStandZ), 180, sideLength, 6, mixedSet, rows);
-        Stand(stands, "StandLeft", new(-EndStandX, 0, 0), -90, endLength, 8, homeSet, rows);
-        Stand(stands, "StandRight", new(EndStandX, 0, 0), 90, endLength, 8, awaySet, rows);
+        Stand(stands, "StandFar", new(0, 0, SideStandZ), 0, sideLength, 8, mixedSet, null, rows);
+        // the match camera looks over the near stand, so its fans also show their backs
+        Stand(stands, "StandNear", new(0, 0, -SideStandZ), 180, sideLength, 6, mixedSet, backs, rows);
+        Stand(stands, "StandLeft", new(-EndStandX, 0, 0), -90, endLength, 8, homeSet, null, rows);
+        Stand(stands, "StandRight", new(EndStandX, 0, 0), 90, endLength, 8, awaySet, null, rows);
 
         // corner blocks close the gaps where the stands meet; the far ones carry screens
         var screen = ArenaArt.Board("POCKET PITCH", 0);
@@ -58,7 +60,7 @@ public static partial class MatchArena
                 {
                     var s = new Geometry();
                     float z = SideStandZ - 0.02f, x0 = sx * EndStandX + sx * 0.4f, x1 = sx * (EndStandX + block) - sx * 0.4f;
-                    float top = height - 0.5f, bottom = top - 1.3f;
+                    float bottom = FirstStep + 0.9f, top = bottom + 1.6f;
                     var (l, r) = sx < 0 ? (x1, x0) : (x0, x1);
                     s.Quad(new(l, top, z), new(r, top, z), new(r, bottom, z), new(l, bottom, z), -Vector3.UnitZ);
                     Visual(corner, "Screen", s.Build(), Color.White, screen, unlit: true);
@@ -74,7 +76,8 @@ public static partial class MatchArena
     /// A stand of stepped rows whose front edge centre sits at the origin given, turned by a yaw so that its rows
     /// rise away from the pitch; each row carries a strip of crowd.
     /// </summary>
-    private static void Stand(GameObject parent, string name, Vector3 origin, float yaw, float length, int rowCount, Texture[] crowd, List<Transform> rows)
+    private static void Stand(GameObject parent, string name, Vector3 origin, float yaw, float length, int rowCount, Texture[] crowd, Texture[]? backs,
+        List<Transform> rows)
     {
         var stand = new GameObject(name, parent);
         stand.Transform.Position = origin;
@@ -108,6 +111,13 @@ public static partial class MatchArena
             // rows further back sit a shade darker, which gives the stand depth
             var tint = new Color(1, 1, 1).Scaled(1f - i * 0.035f);
             Visual(row, "Fans", g.Build(), tint, crowd[i % crowd.Length], unlit: true);
+            if (backs != null)
+            {
+                var b = new Geometry();
+                b.Quad(new(half, CrowdHeight, 0.01f), new(-half, CrowdHeight, 0.01f), new(-half, 0, 0.01f), new(half, 0, 0.01f), Vector3.UnitZ,
+                    new(u0, 0), new(u1, 0), new(u1, 1), new(u0, 1));
+                Visual(row, "FanBacks", b.Build(), tint, backs[i % backs.Length], unlit: true);
+            }
             rows.Add(row.Transform);
         }
     }

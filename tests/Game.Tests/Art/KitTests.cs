@@ -49,8 +49,12 @@ public sealed class KitTests
         var gkHome = Shirt(TeamCatalogue.GoalkeeperHomeKit);
         var gkAway = Shirt(TeamCatalogue.GoalkeeperAwayKit);
         Assert.True(Distance(gkHome, gkAway) >= Apart);
-        // a keeper should not vanish among his outfield team mates
-        Assert.All(TeamCatalogue.Teams, t => Assert.True(Distance(gkHome, Shirt(TeamCatalogue.HomeKit(t.TeamId))) >= 0.2f, t.Name));
+        // a keeper should not vanish among his outfield team mates (the match puts Germany's and England's in the away kit)
+        Assert.All(TeamCatalogue.Teams, t =>
+        {
+            var keeper = t.Name is "germany" or "england" ? gkAway : gkHome;
+            Assert.True(Distance(keeper, Shirt(TeamCatalogue.HomeKit(t.TeamId))) >= Apart, t.Name);
+        });
     }
 
     [Fact]

@@ -104,7 +104,7 @@ public static class ArenaArt
     /// A row of seated fans (repeats along its width). Fans wear the given colours (the two sides) among
     /// neutral ones; some stand with arms up or hold scarves.
     /// </summary>
-    public static Texture Crowd(uint seed, IReadOnlyList<Color> colours, float teamShare = 0.6f)
+    public static Texture Crowd(uint seed, IReadOnlyList<Color> colours, float teamShare = 0.6f, bool fromBehind = false)
     {
         const int w = 512, h = 96, fans = 12;
         var seats = Color.FromHex("#23324F");
@@ -126,13 +126,15 @@ public static class ArenaArt
                 var hair = HairColours[(int)(Raster.Hash(i, rank + 6, s) * HairColours.Length) % HairColours.Length];
                 float pose = Raster.Hash(i, rank + 7, s);
                 float tone = rank == 0 ? 0.8f : 1f;
+                // seen from behind a fan shows the back of his head: hair all over (or skin when bald)
+                var head = fromBehind ? (Raster.Hash(i, rank + 8, s) < 0.15f ? skin : hair) : skin;
                 for (int copy = -1; copy <= 1; copy++)
-                    Fan(r, new Vector2(cx + copy * w, baseY), scale * 30, shirt.Scaled(tone), skin.Scaled(tone), hair.Scaled(tone), pose);
+                    Fan(r, new Vector2(cx + copy * w, baseY), scale * 30, shirt.Scaled(tone), head.Scaled(tone), hair.Scaled(tone), pose, skin.Scaled(tone));
             }
-        return r.ToTexture("crowd");
+        return r.ToTexture(fromBehind ? "crowd backs" : "crowd");
     }
 
-    private static void Fan(Raster r, Vector2 feet, float size, Color shirt, Color skin, Color hair, float pose)
+    private static void Fan(Raster r, Vector2 feet, float size, Color shirt, Color skin, Color hair, float pose, Color hands)
     {
         float bodyW = size * 0.62f, bodyH = size * 1.15f;
         var shoulders = feet - new Vector2(0, bodyH);
@@ -142,8 +144,8 @@ public static class ArenaArt
         {
             r.StrokeLine(shoulders + new Vector2(-bodyW * 0.45f, size * 0.15f), shoulders + new Vector2(-bodyW * 0.8f, -size * 0.75f), size * 0.2f, shirt);
             r.StrokeLine(shoulders + new Vector2(bodyW * 0.45f, size * 0.15f), shoulders + new Vector2(bodyW * 0.8f, -size * 0.75f), size * 0.2f, shirt);
-            r.FillCircle(shoulders + new Vector2(-bodyW * 0.82f, -size * 0.8f), size * 0.12f, skin);
-            r.FillCircle(shoulders + new Vector2(bodyW * 0.82f, -size * 0.8f), size * 0.12f, skin);
+            r.FillCircle(shoulders + new Vector2(-bodyW * 0.82f, -size * 0.8f), size * 0.12f, hands);
+            r.FillCircle(shoulders + new Vector2(bodyW * 0.82f, -size * 0.8f), size * 0.12f, hands);
         }
         r.FillRoundRect(feet.X - bodyW / 2, shoulders.Y, feet.X + bodyW / 2, feet.Y, size * 0.22f, shirt);
         var head = shoulders - new Vector2(0, size * 0.3f);
@@ -158,6 +160,19 @@ public static class ArenaArt
             r.StrokeLine(a, shoulders + new Vector2(-bodyW * 0.5f, size * 0.1f), size * 0.16f, Color.White.WithAlpha(0.9f));
             r.StrokeLine(b, shoulders + new Vector2(bodyW * 0.5f, size * 0.1f), size * 0.16f, Color.White.WithAlpha(0.9f));
         }
+    }
+
+    /// <summary>A shade that fades from dark at the top row to clear at the bottom one.</summary>
+    public static Texture Fade(float strength = 0.3f)
+    {
+        const int h = 32;
+        var r = new Raster(4, h, Color.Clear);
+        for (int y = 0; y < h; y++)
+        {
+            float t = 1 - y / (float)(h - 1);
+            for (int x = 0; x < 4; x++) r[x, y] = new Color(1, 1, 1, strength * t * t);
+        }
+        return r.ToTexture("fade");
     }
 
     /// <summary>A floodlight's lamp bank: a grid of glowing lamps in a dark frame.</summary>

@@ -11,7 +11,7 @@ namespace PocketPitch.Desktop;
 /// </summary>
 internal static class Demos
 {
-    public const string Names = "tournament-1, tournament-2, tournament-3";
+    public const string Names = "tournament-1, tournament-2, tournament-3, goal";
 
     /// <summary>The scene to start in and the set-up run before the first frame, or none for an unknown name.</summary>
     public static (string Scene, Action<EngineContext, long> BeforeFrame)? Find(string name) => name switch
@@ -19,6 +19,7 @@ internal static class Demos
         "tournament-1" => (SceneNames.Tournament, Once(() => Tournament(1))),
         "tournament-2" => (SceneNames.Tournament, Once(() => Tournament(2))),
         "tournament-3" => (SceneNames.Tournament, Once(() => Tournament(3))),
+        "goal" => (SceneNames.Match, Once(() => new GameObject("Demo").AddComponent<DemoGoalScript>())),
         _ => null,
     };
 

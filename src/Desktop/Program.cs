@@ -54,7 +54,8 @@ internal sealed class CommandLine
           --seed N            seed the random source so a run replays
           --size WxH          window size (default 1280x720)
           --ui-demo           open a developer's page of every widget instead of the game
-          --demo NAME         open a screen in a prepared state (tournament-1, tournament-2, tournament-3)
+          --demo NAME         open a screen in a prepared state (tournament-1, tournament-2, tournament-3;
+                              goal: the match, where a scripted footballer scores after kick-off)
           --help              this text
         """;
 

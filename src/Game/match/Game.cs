@@ -186,7 +186,7 @@ public sealed partial class Game : Component, IStateStreamHandler
     }
 
     /// <summary>Shows or hides every non-empty entry.</summary>
-    public static void SetActiveList(List<GameObject?>? list, bool status)
+    public void SetActiveList(List<GameObject?>? list, bool status)
     {
         if (list == null) return;
         foreach (var o in list)
@@ -332,22 +332,4 @@ public sealed partial class Game : Component, IStateStreamHandler
     {
         if (label != null) label.Text = text;
     }
-
-    partial void CreateSoundSources();
-
-    partial void StartBackgroundSound();
-
-    partial void PlayGoalSound(int scoringTeam);
-
-    partial void PlayRestartWhistle();
-
-    partial void PlayFinalWhistle();
-
-    partial void FreezeBall();
-
-    partial void ResetBall();
-
-    partial void EndPlayers();
-
-    partial void SetTexturesOfPlayers();
 }

@@ -45,8 +45,9 @@ public sealed class MoraleManager : Component
         var copy = GameObject.Instantiate(effect, GameObject);
         copy.Transform.Position = Transform.Position;
         copy.Transform.Rotation = System.Numerics.Quaternion.Identity;
-        MatchHooks.SetEffectDuration?.Invoke(copy, bonus.Duration);
         copy.SetActive(true);
+        if (MatchHooks.SetEffectDuration != null) MatchHooks.SetEffectDuration(copy, bonus.Duration);
+        else StartSequence(RemoveAfter(copy, bonus.Duration));
     }
 
     /// <summary>Takes a bonus's points off the total; the caller takes it out of the list.</summary>
@@ -54,6 +55,13 @@ public sealed class MoraleManager : Component
     {
         TotalBonus -= bonus.Value;
         OnMoraleChanged.Raise();
+    }
+
+    /// <summary>Takes an effect copy away when its bonus would end, while no effect script of its own does.</summary>
+    private static IEnumerator<Wait> RemoveAfter(GameObject copy, float seconds)
+    {
+        yield return Wait.Seconds(Math.Max(seconds, 0.5f));
+        if (!copy.IsDestroyed) GameObject.Destroy(copy);
     }
 
     protected override void OnCreate()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using PocketPitch.Engine;
 using PocketPitch.Localisation;
 using PocketPitch.Match;
@@ -6,63 +7,65 @@ using PocketPitch.Scenes;
 
 namespace PocketPitch.Game.Tests.Match;
 
-/// <summary>A headless match scene with the English texts, Germany against England, offline.</summary>
+/// <summary>The match scene of the game, built by its own builder, headless, English texts, offline unless told.</summary>
 internal sealed class MatchFixture : IDisposable
 {
-    public MatchFixture(int seed = 1)
+    public MatchFixture(int seed = 1, Action<ISettingsStore>? settings = null, IMultiplayerService? service = null)
     {
         LanguageManager.Instance = null;
-        Multiplayer.Service = new OfflineMultiplayerService();
-        var scenes = GameScenes.Create();
-        scenes.Add("test match", s =>
-        {
-            s.Create("Languages").AddComponent<LanguageManager>();
-            var data = s.Create("Data").AddComponent<Data>(d =>
-            {
-                d.PlayerTeams = [new TeamStats { teamId = 0, name = "germany" }, new TeamStats { teamId = 1, name = "england", mainColor = Color.Red }];
-                d.PlayerTeam = d.PlayerTeams[0];
-                d.OpponentTeam = d.PlayerTeams[1];
-            });
-            var go = s.Create("Game");
-            var labels = s.Create("Scoreboard");
-            TextLabel Label(string name) => s.Create(name, labels).AddComponent<TextLabel>();
-            var panel = EndPanel = s.Create("EndPanel");
-            panel.SetActive(false);
-            go.AddComponent<PocketPitch.Match.Game>(g =>
-            {
-                g.playerName = Label("PlayerName");
-                g.opponentName = Label("OpponentName");
-                g.playerScore = Label("PlayerScore");
-                g.oppScore = Label("OppScore");
-                g.timer = Label("Timer");
-                g.endPanel = panel;
-                g.view = go.AddComponent<NetView>(v => v.viewID = 1);
-            });
-        });
-        Host = new HeadlessHost(scenes, new HeadlessOptions { Seed = seed });
-        Host.LoadScene("test match");
+        Multiplayer.Service = service ?? new OfflineMultiplayerService();
+        Settings = new JsonSettingsStore(null);
+        settings?.Invoke(Settings);
+        Host = new HeadlessHost(GameScenes.Create(), new HeadlessOptions { Seed = seed, Settings = Settings });
+        Host.LoadScene(SceneNames.Match);
     }
 
     public HeadlessHost Host { get; }
 
+    public ISettingsStore Settings { get; }
+
     public PocketPitch.Match.Game Game => PocketPitch.Match.Game.Instance ?? throw new InvalidOperationException("no match");
 
-    public GameObject EndPanel { get; private set; } = null!;
+    public Ball Ball => Ball.Instance ?? throw new InvalidOperationException("no ball");
+
+    public GameObject EndPanel => Game.endPanel!;
 
     public NetPlayer Local => Multiplayer.Service.LocalPlayer;
 
-    public string Text(string label) => Find("Scoreboard/" + label).GetComponent<TextLabel>()!.Text;
+    /// <summary>The footballer of that side and number (0 the goalkeeper).</summary>
+    public ScriptedCharacter Footballer(int team, int number) =>
+        GameObject.Find(MatchSceneBuilder.FootballerName(team, number))?.GetComponent<ScriptedCharacter>()
+        ?? throw new InvalidOperationException($"no footballer {team}/{number}");
 
-    public GameObject Find(string path)
+    public string Text(string label) => GameObject.Find("Scoreboard")!.FindChild(label)!.GetComponent<TextLabel>()!.Text;
+
+    /// <summary>Whistles for kick-off with no delay and runs a frame, so the clock runs and the ball can be had.</summary>
+    public void KickOff()
     {
-        var parts = path.Split('/', 2);
-        var root = GameObject.Find(parts[0]) ?? throw new InvalidOperationException($"no object '{parts[0]}'");
-        return parts.Length == 1 ? root : root.FindChild(parts[1]) ?? throw new InvalidOperationException($"no object '{path}'");
+        Host.Step();
+        Game.StartGame(0f);
+        Host.Step();
+    }
+
+    /// <summary>Puts a footballer somewhere on the pitch, at rest, facing +x.</summary>
+    public void Place(Character c, float x, float z, float yaw = 90f)
+    {
+        c.mRigidbody!.Position = new Vector3(x, 0, z);
+        c.mRigidbody.Rotation = MathUtil.Yaw(yaw);
+        c.mRigidbody.Velocity = Vector3.Zero;
+    }
+
+    /// <summary>Moves everybody out of the way, to the far side of the pitch.</summary>
+    public void ClearPitch()
+    {
+        int i = 0;
+        foreach (var p in Game.players) Place(p, -9f + 1.5f * i++, 6f);
     }
 
     public void Dispose()
     {
         Host.Dispose();
         LanguageManager.Instance = null;
+        Multiplayer.Service = new OfflineMultiplayerService();
     }
 }

@@ -1,0 +1,95 @@
+using PocketPitch.Common;
+using PocketPitch.Engine;
+
+namespace PocketPitch.Match;
+
+public sealed partial class Ball
+{
+    protected override void OnCreate()
+    {
+        instance.Set(this);
+        mRigidbody = GetComponent<Rigidbody>();
+        mCollider = GetComponent<SphereCollider>();
+        nextBallTime = 0f;
+        if (mRigidbody != null) mRigidbody.ContinuousCollision = true;
+        var game = Game.Instance;
+        if (game != null) game.ball = this;
+    }
+
+    protected override void OnEnable()
+    {
+        subscribedTo = Game.Instance;
+        subscribedTo?.OnGoalScored.Add(OnGoalScored);
+    }
+
+    protected override void OnDisable()
+    {
+        subscribedTo?.OnGoalScored.Remove(OnGoalScored);
+        subscribedTo = null;
+    }
+
+    protected override void OnDestroy() => instance.Clear(this);
+
+    protected override void OnFrame()
+    {
+        if (!Owning) return;
+        Vec3 p = Transform.Position;
+        deltaVelocity = p - lastTransformPosition;
+        lastTransformPosition = p;
+    }
+
+    protected override void AfterFrame()
+    {
+        if (currentHolder != null) Transform.Position = currentHolder.Transform.TransformPoint(playerBallPosition);
+    }
+
+    protected override void OnTriggerEnter(Collider other) => Contact(other);
+
+    protected override void OnTriggerStay(Collider other) => Contact(other);
+
+    /// <summary>Each physics step of overlap with a trigger volume, on the owning peer: shots on target and taking the ball.</summary>
+    private void Contact(Collider other)
+    {
+        if (!Owning) return;
+        if (other.CompareTag("GoalStatistics") && wasKicked && countsAsTargeted && passedTo == null && currentHolder == null && whoKicked != null)
+        {
+            float x = Transform.Position.X;
+            bool onTarget = whoKicked.NextKick == Character.KickType.Shoot
+                && ((x < 0 && whoKicked.team == 2) || (x > 0 && whoKicked.team == 1));
+            if (onTarget)
+            {
+                TriggerOnShotTarget(whoKicked);
+                countsAsTargeted = false;
+            }
+        }
+        if (Time.TimeSinceStart < nextBallTime) return;
+        var parent = other.GameObject.Parent;
+        if (parent == null) return;
+        for (int i = 0; i < players.Count; i++)
+        {
+            var f = players[i];
+            if (f.GameObject != parent || !f.IsActiveAndEnabled) continue;
+            var holder = currentHolder;
+            if (holder == null)
+            {
+                GiveTo(f);
+                return;
+            }
+            // nobody takes the ball from a team-mate or from a goalkeeper
+            if (holder.team == f.team || holder.role == Character.Role.Goalkeeper) return;
+            if (f.role == Character.Role.Goalkeeper || f.StartedSliding)
+            {
+                GiveTo(f);
+                return;
+            }
+            if (StandingChallengeWins(holder.skills.dribblingSkill, f.skills.defendingSkill)) GiveTo(f);
+        }
+    }
+
+    /// <summary>Draws 1..(dribbling + defending); a sum below 1 (morale penalties) draws 1.</summary>
+    internal static bool StandingChallengeWins(int dribbling, int defending)
+    {
+        int top = Math.Max(1, dribbling + defending);
+        return Rand.Range(1, top + 1) >= dribbling;
+    }
+}

@@ -1,0 +1,257 @@
+using System.Numerics;
+using PocketPitch.Common;
+using PocketPitch.Engine;
+using PocketPitch.Platform;
+using PocketPitch.Progression;
+
+namespace PocketPitch.Match;
+
+/// <summary>A footballer the ball is about to be given to; a handler may give it to another instead.</summary>
+public delegate void BallGivenDelegate(ref Character receiver);
+
+/// <summary>
+/// The match ball and the authority on possession: who holds it, when it may change hands, tackles, passes,
+/// shots on target. A held ball is carried at its holder's feet; a free ball is moved by physics.
+/// </summary>
+public sealed partial class Ball : Component
+{
+    public const float maxPassCatchRadiusBonus = 0.8f;
+    public const float difficultyPassCatchRadiusBonus = 0.5f;
+
+    /// <summary>Longest kick accepted online, so a peer cannot fire the ball at any speed.</summary>
+    public const float MaxOnlineKick = 35f;
+
+    private static InstanceSlot<Ball> instance;
+
+    /// <summary>Where a held ball sits in the holder's frame (x right, y up, z forward).</summary>
+    public Vec3 playerBallPosition = new(0.15f, 0.35f, 1.2f);
+
+    /// <summary>Height of the ball on the centre spot.</summary>
+    public float baseHeight = 0.34f;
+
+    /// <summary>Footballers registered with the ball, in the order they started.</summary>
+    public List<Character> players = [];
+
+    /// <summary>In flight from a kick.</summary>
+    public bool wasKicked;
+
+    public NetView? view;
+    public SphereCollider? mCollider;
+
+    /// <summary>Lock-out after a kick or a change of holder.</summary>
+    public float switchBall = 0.3f;
+
+    private bool countsAsTargeted;
+    private Character? passedTo;
+    private float nextBallTime;
+    private Character? whoKicked;
+    private Vec3 deltaVelocity;
+    private Vec3 lastTransformPosition;
+    private Character? currentHolder;
+    private Rigidbody? mRigidbody;
+    private Game? subscribedTo;
+
+    public static Ball? Instance => instance.Get();
+
+    /// <summary>Raised on every peer inside a change of holder, before it happens; may replace the receiver.</summary>
+    public event BallGivenDelegate? BallGiven;
+
+    /// <summary>Raised on the master with the footballer who received a pass.</summary>
+    public readonly GameEvent<Character> OnBallPassed = new();
+
+    /// <summary>Raised on the master with the footballer whose shot was on target.</summary>
+    public readonly GameEvent<Character> OnShotTarget = new();
+
+    public Character? PassedTo => passedTo;
+
+    public float NextBallTime => nextBallTime;
+
+    public Character? WhoKicked => whoKicked;
+
+    public Vec3 DeltaVelocity => deltaVelocity;
+
+    public Character? CurrentHolder => currentHolder;
+
+    public Rigidbody? MRigidbody => mRigidbody;
+
+    /// <summary>True while the current kick may still count as a shot on target.</summary>
+    public bool CountsAsTargeted => countsAsTargeted;
+
+    private bool Owning => view == null || view.IsMine;
+
+    /// <summary>Asks every peer to give the ball to a footballer (none frees it); only the owner decides, never during a goal.</summary>
+    public void GiveTo(Character? c)
+    {
+        if (!Owning || (Game.Instance?.goal ?? false)) return;
+        Log.Info("GiveTo called " + c);
+        Send(nameof(GiveToLocal), RpcTarget.All, IdOf(c));
+    }
+
+    /// <summary>A change of holder, applied on every peer.</summary>
+    [Rpc]
+    public void GiveToLocal(int viewID)
+    {
+        Log.Info("GiveToLocal called");
+        var game = Game.Instance;
+        Character? f = null;
+        foreach (var p in game?.players ?? players)
+            if (IdOf(p) == viewID && viewID >= 0)
+            {
+                f = p;
+                break;
+            }
+        Log.Info("Found player " + f);
+        if (f == null)
+        {
+            Free();
+            return;
+        }
+        if (game != null && game.goal) return;
+        bool keeper = f.role == Character.Role.Goalkeeper;
+        // while the clock stands only goalkeepers can be given the ball
+        if (game != null && !game.StartTimer && !keeper) return;
+        if (keeper) MatchHooks.ShowBallAtGK?.Invoke();
+        wasKicked = false;
+        nextBallTime = Time.TimeSinceStart + switchBall;
+        TriggerOnBallPassed(f);
+        if (mCollider != null) mCollider.IsTrigger = true;
+        if (currentHolder != null) currentHolder.hasBall = false;
+        if (mRigidbody != null) mRigidbody.IsKinematic = true;
+        RaiseBallGiven(ref f);
+        if (!Multiplayer.IsOffline && view != null && f.view != null) view.TransferOwnership(f.view.OwnerActorNr);
+        currentHolder = f;
+        f.hasBall = true;
+        f.onBallReceived.Raise();
+    }
+
+    /// <summary>A footballer kicks or passes the ball with this impulse.</summary>
+    public void Kicked(Vec3 force)
+    {
+        if (!Multiplayer.IsOffline) force = Vec3.ClampMagnitude(force, MaxOnlineKick);
+        whoKicked = currentHolder;
+        nextBallTime = Time.TimeSinceStart + switchBall;
+        if (mRigidbody != null)
+        {
+            mRigidbody.IsKinematic = false;
+            mRigidbody.AddForce(force, ForceMode.Impulse);
+        }
+        countsAsTargeted = true;
+        wasKicked = true;
+        GiveTo(null);
+    }
+
+    /// <summary>The kick just made is a pass to a team-mate: his catch volume widens for a second.</summary>
+    public void PassTo(Character c)
+    {
+        passedTo = c;
+        // a stored difficulty out of range reads as the nearest level
+        int difficulty = Math.Clamp(Data.Instance.difficulty, 0, 4);
+        float difficultyBonus = difficultyPassCatchRadiusBonus * (1f - 0.25f * difficulty);
+        if (c.team != 1 || GameHelper.GetGameMode() == GameModeScript.GameMode.Tournament) difficultyBonus = 0f;
+        float skillBonus = maxPassCatchRadiusBonus * MathUtil.Clamp01(c.skills.defendingSkill / 20f);
+        if (c.ballCollider != null) c.ballCollider.Radius = difficultyBonus + skillBonus + Character.ballColliderRadius;
+        StartSequence(ResetPass(Character.ballColliderRadius, c, 1f));
+    }
+
+    /// <summary>Back on the centre spot, at rest, on the owning peer.</summary>
+    public void Reset()
+    {
+        if (!Owning) return;
+        Transform.Position = new Vector3(0f, baseHeight, 0f);
+        GiveTo(null);
+        if (mRigidbody != null)
+        {
+            mRigidbody.Velocity = Vector3.Zero;
+            mRigidbody.AngularVelocity = Vector3.Zero;
+            mRigidbody.IsKinematic = true;
+        }
+        wasKicked = false;
+        nextBallTime = 0f;
+    }
+
+    /// <summary>Every peer frees the ball at a goal, without a remote call.</summary>
+    public void OnGoalScored(int team) => GiveToLocal(-1);
+
+    /// <summary>The first registered footballer with that view id, or none.</summary>
+    public Character? GetCharacterWithId(int charId)
+    {
+        foreach (var p in players)
+            if (IdOf(p) == charId) return p;
+        return null;
+    }
+
+    /// <summary>Completes a pass in flight: whoever takes the ball is reported to the master as its receiver.</summary>
+    public void TriggerOnBallPassed(Character? target)
+    {
+        if (!Owning || target == null || passedTo == null || whoKicked == null || OnBallPassed.Count == 0) return;
+        if (passedTo.team != whoKicked.team) return;
+        Send(nameof(TriggerOnBallPassedLocal), RpcTarget.MasterClient, IdOf(target));
+    }
+
+    [Rpc]
+    public void TriggerOnBallPassedLocal(int charId)
+    {
+        var c = GetCharacterWithId(charId);
+        if (c != null && OnBallPassed.Count > 0) OnBallPassed.Raise(c);
+    }
+
+    public void TriggerOnShotTarget(Character target) => Send(nameof(TriggerOnShotTargetLocal), RpcTarget.MasterClient, IdOf(target));
+
+    [Rpc]
+    public void TriggerOnShotTargetLocal(int charId)
+    {
+        var c = GetCharacterWithId(charId);
+        if (c != null) OnShotTarget.Raise(c);
+    }
+
+    internal static int IdOf(Character? c) => c?.view != null ? c.view.viewID : -1;
+
+    private void Free()
+    {
+        if (currentHolder != null) currentHolder.hasBall = false;
+        currentHolder = null;
+        Transform.SetParent(null);
+        if (mRigidbody != null) mRigidbody.IsKinematic = false;
+        if (mCollider != null) mCollider.IsTrigger = false;
+    }
+
+    private void RaiseBallGiven(ref Character f)
+    {
+        var handlers = BallGiven;
+        if (handlers == null) return;
+        foreach (var h in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((BallGivenDelegate)h)(ref f);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "BallGiven handler");
+            }
+        }
+    }
+
+    private void Send(string method, RpcTarget target, int id)
+    {
+        if (view != null)
+        {
+            view.RPC(method, target, id);
+            return;
+        }
+        // a ball without a network view is alone on its device
+        switch (method)
+        {
+            case nameof(GiveToLocal): GiveToLocal(id); break;
+            case nameof(TriggerOnBallPassedLocal): TriggerOnBallPassedLocal(id); break;
+            default: TriggerOnShotTargetLocal(id); break;
+        }
+    }
+
+    private IEnumerator<Wait> ResetPass(float radiusSize, Character to, float time)
+    {
+        yield return Wait.Seconds(time);
+        if (to.ballCollider != null) to.ballCollider.Radius = radiusSize;
+        if (passedTo == to) passedTo = null;
+    }
+}

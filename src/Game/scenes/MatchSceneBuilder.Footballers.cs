@@ -1,0 +1,83 @@
+using System.Numerics;
+using PocketPitch.Engine;
+using PocketPitch.Match;
+using PocketPitch.Platform;
+
+namespace PocketPitch.Scenes;
+
+public static partial class MatchSceneBuilder
+{
+    /// <summary>Names of the footballer objects: team 1 then team 2, by number.</summary>
+    public static string FootballerName(int team, int number) =>
+        number == 0 ? $"Team{team}Goalkeeper" : $"Team{team}Player{number}";
+
+    /// <summary>
+    /// One footballer: body, ball-catch volume at the feet, model with the kit parts and the animation, morale,
+    /// network view and the footballer component (driven by scripts until the match AI arrives).
+    /// </summary>
+    private static ScriptedCharacter BuildFootballer(SceneBuildContext s, int team, int number, Vector3 spot, int viewId)
+    {
+        var role = number switch
+        {
+            0 => Character.Role.Goalkeeper,
+            1 => Character.Role.Attacker,
+            _ => Character.Role.Defender,
+        };
+        var o = s.Create(FootballerName(team, number));
+        o.Tag = "Player";
+        o.Layer = PlayerLayer;
+        o.Transform.Position = spot;
+        o.Transform.Rotation = MathUtil.Yaw(team == 1 ? 90f : -90f);
+        o.AddComponent<Rigidbody>(r =>
+        {
+            r.Mass = 70f;
+            r.FreezeRotation = true;
+            r.Drag = 0.5f;
+        });
+        o.AddComponent<BoxCollider>(b =>
+        {
+            b.Center = new Vector3(0, 1f, 0);
+            b.Size = new Vector3(0.55f, 2f, 0.4f);
+            b.Friction = 0f;
+        });
+        var catchVolume = s.Create("BallCatch", o);
+        var capsule = catchVolume.AddComponent<CapsuleCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Radius = Character.ballColliderRadius;
+            c.Height = 1.2f;
+            c.Center = new Vector3(0, 0.6f, 0.25f);
+        });
+        BuildFootballerModel(s, o, team, role);
+        var marker = BuildPassMarker(s, o);
+        o.AddComponent<MoraleManager>();
+        var view = o.AddComponent<NetView>(v => v.viewID = viewId);
+        var c = o.AddComponent<ScriptedCharacter>(f =>
+        {
+            f.team = team;
+            f.role = role;
+            f.playerNumber = number;
+            f.ballCollider = capsule;
+            f.passMarker = marker;
+            f.view = view;
+            f.clipKick = SoundBank.Get(SoundBank.Kick);
+            f.clipSlide = SoundBank.Get(SoundBank.Slide);
+        });
+        return c;
+    }
+
+    private static GameObject BuildPassMarker(SceneBuildContext s, GameObject footballer)
+    {
+        var m = s.Create("PassMarker", footballer);
+        m.Transform.LocalPosition = new Vector3(0, 2.35f, 0);
+        m.Transform.LocalScale = new Vector3(0.35f, 0.35f, 0.35f);
+        m.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Mesh.Sphere;
+            r.Material.Color = new Color(1f, 0.9f, 0.2f);
+            r.Material.Unlit = true;
+        });
+        m.SetActive(false);
+        return m;
+    }
+}

@@ -1,0 +1,156 @@
+using System.Numerics;
+using PocketPitch.Engine;
+using PocketPitch.Localisation;
+using PocketPitch.Match;
+using PocketPitch.Match.Models;
+using PocketPitch.Platform;
+
+namespace PocketPitch.Scenes;
+
+/// <summary>
+/// The match scene "4 scene": pitch, walls, goals with their goal-mouth and shot-counting volumes and aiming
+/// points, the ball, both sides on their kick-off spots, the camera, the scoreboard, crowd and boards.
+/// </summary>
+public static partial class MatchSceneBuilder
+{
+    public const int BallLayer = 8;
+    public const int PlayerLayer = 9;
+    public const int WallLayer = 10;
+    public const int GoalLayer = 11;
+
+    /// <summary>Half the pitch's length (x) and width (z), inside the walls.</summary>
+    public const float HalfLength = MatchArena.HalfLength;
+    public const float HalfWidth = MatchArena.HalfWidth;
+
+    public const float BallRadius = BallModel.Radius;
+
+    /// <summary>View ids of the scene's networked objects; footballers follow from <see cref="FirstFootballerViewId"/>.</summary>
+    public const int GameViewId = 1;
+    public const int BallViewId = 2;
+    public const int FirstFootballerViewId = 10;
+
+    /// <summary>Kick-off spots of team 1 by footballer number (0 the goalkeeper); team 2 mirrors them in x.</summary>
+    public static readonly Vector3[] KickOffSpots = [new(-10.1f, 0f, 0f), new(-2.2f, 0f, 1.4f), new(-5.5f, 0f, -2f)];
+
+    public static void Build(SceneBuildContext s)
+    {
+        // started straight into the match (dev runs, tests): the run-wide objects the menu would have brought
+        if (LanguageManager.Instance == null) s.Create("Languages").AddComponent<LanguageManager>();
+        if (!Data.Exists) CreateData(s);
+
+        var cameraObject = BuildCamera(s);
+
+        // the controller comes first: the ball, the footballers and morale find it on their creation
+        var gameObject = s.Create("Game");
+        var game = gameObject.AddComponent<PocketPitch.Match.Game>(g =>
+        {
+            g.camera = cameraObject;
+            g.view = gameObject.AddComponent<NetView>(v => v.viewID = GameViewId);
+            g.clipBackground = [SoundBank.Get(SoundBank.CrowdLoop)];
+            g.clipGoal = [SoundBank.Get(SoundBank.GoalCheer1), SoundBank.Get(SoundBank.GoalCheer2)];
+            g.clipGoalOpp = SoundBank.Get(SoundBank.Groan);
+            g.clipWhistle = SoundBank.Get(SoundBank.RestartWhistle);
+            g.clipWhistle2 = SoundBank.Get(SoundBank.FinalWhistle);
+        });
+
+        var arena = BuildArena(s);
+        cameraObject.GetComponent<Camera>()!.Background = arena.Sky;
+        var goalRight = BuildGoal(s, arena.RightGoal, "GoalRight");
+        var goalLeft = BuildGoal(s, arena.LeftGoal, "GoalLeft");
+        game.goal1Team1 = goalRight.aim1;
+        game.goal2Team1 = goalRight.aim2;
+        game.goal1Team2 = goalLeft.aim1;
+        game.goal2Team2 = goalLeft.aim2;
+
+        // the creation steps run once the whole scene is built, so these references are in place by then
+        var hud = BuildHud(s, arena.Stands?.GetComponent<CrowdMotion>());
+        game.playerName = hud.PlayerName;
+        game.opponentName = hud.OpponentName;
+        game.playerScore = hud.PlayerScore;
+        game.oppScore = hud.OppScore;
+        game.timer = hud.Timer;
+        game.endPanel = hud.EndPanel;
+        game.bonusEffect = BuildBonusEffect(s);
+
+        var ball = BuildBall(s);
+        game.ball = ball;
+
+        int viewId = FirstFootballerViewId;
+        for (int team = 1; team <= 2; team++)
+            for (int number = 0; number < KickOffSpots.Length; number++)
+            {
+                var spot = KickOffSpots[number];
+                if (team == 2) spot = spot with { X = -spot.X };
+                BuildFootballer(s, team, number, spot, viewId++);
+            }
+    }
+
+    private static GameObject BuildCamera(SceneBuildContext s)
+    {
+        var cam = s.Create("Main Camera");
+        cam.Tag = "MainCamera";
+        cam.Transform.Position = new Vector3(0, 13f, -12f);
+        cam.Transform.LookAt(new Vector3(0, 0, -0.9f));
+        cam.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 52f;
+            c.Background = new Color(0.09f, 0.12f, 0.2f);
+        });
+        cam.AddComponent<MatchCamera>(c => c.maxOffset = 2.5f);
+        return cam;
+    }
+
+    private static Ball BuildBall(SceneBuildContext s)
+    {
+        var o = s.Create("Ball");
+        o.Tag = "Ball";
+        o.Layer = BallLayer;
+        o.Transform.Position = new Vector3(0, BallRadius, 0);
+        o.AddComponent<Rigidbody>(r =>
+        {
+            r.Mass = 1f;
+            r.Drag = 0.35f;
+            r.AngularDrag = 0.8f;
+            r.IsKinematic = true;
+        });
+        o.AddComponent<SphereCollider>(c =>
+        {
+            c.Radius = BallRadius;
+            c.Bounciness = 0.55f;
+            c.Friction = 0.4f;
+        });
+        BallModel.Dress(o);
+        var view = o.AddComponent<NetView>(v => v.viewID = BallViewId);
+        return o.AddComponent<Ball>(b =>
+        {
+            b.view = view;
+            b.baseHeight = BallRadius;
+            b.playerBallPosition = new PocketPitch.Common.Vec3(0.12f, BallRadius, 0.75f);
+        });
+    }
+
+    private static GameObject BuildBonusEffect(SceneBuildContext s)
+    {
+        var fx = s.Create("BonusEffect");
+        fx.SetActive(false);
+        var glow = s.Create("Glow", fx);
+        glow.Transform.LocalPosition = new Vector3(0, 0.02f, 0);
+        glow.Transform.LocalScale = new Vector3(1.3f, 0.02f, 1.3f);
+        glow.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Mesh.Cylinder;
+            r.Material.Color = new Color(1f, 0.82f, 0.15f, 0.55f);
+            r.Material.Unlit = true;
+        });
+        return fx;
+    }
+
+    /// <summary>A configured <see cref="Data"/>: every team of the catalogue with its kits and flag; Germany against England.</summary>
+    public static Data CreateData(SceneBuildContext s) =>
+        s.Create("Data").AddComponent<Data>(d =>
+        {
+            TeamCatalogue.Configure(d);
+            d.PlayerTeam = d.PlayerTeams[0];
+            d.OpponentTeam = d.PlayerTeams[1];
+        });
+}

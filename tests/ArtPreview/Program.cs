@@ -17,6 +17,38 @@ internal static class Program
             Dump.All(args[1]);
             return 0;
         }
+        if (args.Length == 1 && args[0] == "--time")
+        {
+            var reg = new SceneRegistry();
+            reg.Add("t", sc =>
+            {
+                for (int i = 0; i < 3; i++)
+                {
+                    var sw = System.Diagnostics.Stopwatch.StartNew();
+                    MatchArena.Build(sc.Create("A" + i));
+                    long arena = sw.ElapsedMilliseconds;
+                    sw.Restart();
+                    var d = sc.Create("D" + i).AddComponent<Data>();
+                    TeamCatalogue.Configure(d);
+                    long cat = sw.ElapsedMilliseconds;
+                    sw.Restart();
+                    for (int k = 0; k < 6; k++) FootballerModel.Build(sc.Create("P" + i + k));
+                    System.Console.WriteLine($"arena {arena} ms, catalogue {cat} ms, six footballers {sw.ElapsedMilliseconds} ms");
+                }
+            });
+            var w = System.Diagnostics.Stopwatch.StartNew();
+            for (int k = 0; k < 34; k++) PocketPitch.Match.Art.KitPainter.Paint(TeamCatalogue.Teams[k % 16].Home, "x");
+            System.Console.WriteLine($"34 kits {w.ElapsedMilliseconds} ms");
+            w.Restart();
+            foreach (var t in TeamCatalogue.Teams) PocketPitch.Match.Art.FlagPainter.Paint(t.Name);
+            System.Console.WriteLine($"16 flags {w.ElapsedMilliseconds} ms");
+            w.Restart();
+            PocketPitch.Match.Art.BallArt.CreateTexture();
+            System.Console.WriteLine($"ball {w.ElapsedMilliseconds} ms");
+            using var host = new HeadlessHost(reg, new HeadlessOptions());
+            host.LoadScene("t");
+            return 0;
+        }
         string shot = args.Length > 0 ? args[0] : "preview.png";
         int home = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 0;
         int away = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1;

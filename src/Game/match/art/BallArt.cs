@@ -9,8 +9,8 @@ namespace PocketPitch.Match.Art;
 /// </summary>
 public static class BallArt
 {
-    public const int Width = 512;
-    public const int Height = 256;
+    public const int Width = 256;
+    public const int Height = 128;
 
     // plane distances of the pentagon and hexagon faces of a truncated icosahedron with unit edges
     private const float PentagonDistance = 2.3275f;

@@ -66,9 +66,20 @@ public sealed class Raster
     /// <summary>An axis-aligned rectangle with soft (anti-aliased) edges; coordinates in pixels.</summary>
     public void FillRect(float x0, float y0, float x1, float y1, Color c)
     {
-        var centre = new Vector2((x0 + x1) / 2, (y0 + y1) / 2);
-        var half = new Vector2(MathF.Abs(x1 - x0) / 2, MathF.Abs(y1 - y0) / 2);
-        FillShape(MathF.Min(x0, x1), MathF.Min(y0, y1), MathF.Max(x0, x1), MathF.Max(y0, y1), p => BoxDistance(p - centre, half, 0), c);
+        if (x1 < x0) (x0, x1) = (x1, x0);
+        if (y1 < y0) (y0, y1) = (y1, y0);
+        int ix0 = Math.Max(0, (int)MathF.Floor(x0)), ix1 = Math.Min(Width - 1, (int)MathF.Ceiling(x1) - 1);
+        int iy0 = Math.Max(0, (int)MathF.Floor(y0)), iy1 = Math.Min(Height - 1, (int)MathF.Ceiling(y1) - 1);
+        for (int y = iy0; y <= iy1; y++)
+        {
+            // coverage is the pixel's overlap with the rectangle along each axis
+            float cy = MathF.Min(y + 1, y1) - MathF.Max(y, y0);
+            for (int x = ix0; x <= ix1; x++)
+            {
+                float cx = MathF.Min(x + 1, x1) - MathF.Max(x, x0);
+                Blend(x, y, c, cx * cy);
+            }
+        }
     }
 
     public void FillRoundRect(float x0, float y0, float x1, float y1, float radius, Color c)

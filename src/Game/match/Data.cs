@@ -37,7 +37,8 @@ public sealed class Data : Component
         {
             var d = instance.Get();
             if (d != null) return d;
-            d = new GameObject("Data").AddComponent<Data>();
+            // a scene's own configured object counts even before its creation step has run
+            d = GameObject.FindObjectOfType<Data>() ?? new GameObject("Data").AddComponent<Data>();
             // while a scene is being built the creation step comes later; it finds itself already registered
             instance.Set(d);
             return d;

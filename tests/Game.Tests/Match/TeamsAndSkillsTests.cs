@@ -107,4 +107,25 @@ public sealed class TeamsAndSkillsTests
         using var other = GameHost.Empty();
         Assert.NotSame(d, Data.Instance);
     }
+
+    [Fact]
+    public void A_scene_asking_for_data_before_its_data_object_is_created_gets_that_object()
+    {
+        var r = new SceneRegistry();
+        r.Add("early", s =>
+        {
+            s.Create("Asker").AddComponent<DataAsker>();
+            s.Create("Data").AddComponent<Data>(d => d.PlayerTeams = [new TeamStats { name = "japan" }]);
+        });
+        using var host = new HeadlessHost(r);
+        host.LoadScene("early");
+        host.Step();
+        Assert.Equal("japan", Data.Instance.PlayerTeams[0].name);
+        Assert.Single(GameObject.FindObjectsOfType<Data>());
+    }
+
+    private sealed class DataAsker : Component
+    {
+        protected override void OnCreate() => _ = Data.Instance;
+    }
 }

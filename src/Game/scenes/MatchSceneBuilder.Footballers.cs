@@ -1,6 +1,7 @@
 using System.Numerics;
 using PocketPitch.Engine;
 using PocketPitch.Match;
+using PocketPitch.Match.Models;
 using PocketPitch.Platform;
 
 namespace PocketPitch.Scenes;
@@ -48,7 +49,8 @@ public static partial class MatchSceneBuilder
             c.Height = 1.2f;
             c.Center = new Vector3(0, 0.6f, 0.25f);
         });
-        BuildFootballerModel(s, o, team, role);
+        if (role == Character.Role.Goalkeeper) GoalkeeperModel.Build(o, team);
+        else FootballerModel.Build(o, FootballerLook.For(team, number));
         var marker = BuildPassMarker(s, o);
         o.AddComponent<MoraleManager>();
         var view = o.AddComponent<NetView>(v => v.viewID = viewId);

@@ -41,7 +41,7 @@ public sealed partial class Game : Component, IStateStreamHandler
     public GameObject? bonusEffect;
 
     /// <summary>The joystick handed to the locally owned footballer online.</summary>
-    public Component? joystick;
+    public Joystick? joystick;
 
     /// <summary>The controller's handle in the multiplayer service.</summary>
     public NetView? view;
@@ -108,7 +108,7 @@ public sealed partial class Game : Component, IStateStreamHandler
 
     public GameObject? BonusEffect => bonusEffect;
 
-    public Component? Joystick => joystick;
+    public Joystick? Joystick => joystick;
 
     /// <summary>Blows the kick-off whistle and starts play after <paramref name="time"/> seconds.</summary>
     [Rpc]

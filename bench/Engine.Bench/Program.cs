@@ -6,12 +6,13 @@ internal static class Program
     {
         "components" => ComponentsBench.Run(args),
         "physics" => PhysicsBench.Run(args),
+        "frame" => FrameBench.Run(args),
         _ => Usage(),
     };
 
     private static int Usage()
     {
-        System.Console.Error.WriteLine("usage: dotnet run --project bench/Engine.Bench -c Release -- components [frames] | physics [steps]");
+        System.Console.Error.WriteLine("usage: dotnet run --project bench/Engine.Bench -c Release -- components [frames] | physics [steps] | frame [frames] [--no-smoothing]");
         return 64;
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using PocketPitch.Engine;
 using PocketPitch.Engine.Samples;
+using PocketPitch.Platform;
 using PocketPitch.Scenes;
 
 namespace PocketPitch.Desktop;
@@ -21,7 +22,7 @@ internal static class Program
             System.Console.WriteLine(CommandLine.Usage);
             return 0;
         }
-        var scenes = options.Sample ? EngineSample.Registry() : GameScenes.Create();
+        var scenes = options.Sample ? EngineSample.Registry(SampleWithGameControls()) : GameScenes.Create();
         if (options.UiDemo) scenes.Add(UiDemo.SceneName, UiDemo.Build);
         var demo = options.Demo == null ? null : Demos.Find(options.Demo);
         if (options.Demo != null && demo == null)
@@ -38,8 +39,21 @@ internal static class Program
             Seed = options.Seed,
             Width = options.Width,
             Height = options.Height,
+            FixedFrameTime = options.FixedStep ? 1f / 60f : null,
         });
     }
+
+    /// <summary>The engine sample with the game's fonts and its on-screen joystick, which the engine cannot know.</summary>
+    private static SampleOptions SampleWithGameControls() => new()
+    {
+        DisplayFont = GameFonts.Display,
+        TextFont = GameFonts.Text,
+        AddStick = canvas =>
+        {
+            var stick = JoystickControls.Stick(canvas, ringSize: 200);
+            return () => stick.Direction;
+        },
+    };
 }
 
 /// <summary>The command line of the game.</summary>
@@ -51,6 +65,7 @@ internal sealed class CommandLine
           --frames N          run N frames, then exit (or take the screenshot)
           --scene NAME        start in this scene instead of the main menu
           --sample            run the engine's sample scene instead of the game
+          --fixed-step        advance 1/60 s a frame whatever the real time (reproducible screenshots)
           --seed N            seed the random source so a run replays
           --size WxH          window size (default 1280x720)
           --ui-demo           open a developer's page of every widget instead of the game
@@ -79,6 +94,8 @@ internal sealed class CommandLine
 
     public bool Sample { get; private set; }
 
+    public bool FixedStep { get; private set; }
+
     public static CommandLine? Parse(string[] args, out string error)
     {
         var o = new CommandLine();
@@ -97,6 +114,9 @@ internal sealed class CommandLine
                     break;
                 case "--sample":
                     o.Sample = true;
+                    break;
+                case "--fixed-step":
+                    o.FixedStep = true;
                     break;
                 case "--screenshot":
                     o.Screenshot = Next();

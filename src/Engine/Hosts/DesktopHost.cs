@@ -24,6 +24,12 @@ public sealed class DesktopOptions
     public Action<EngineContext, long>? BeforeFrame { get; init; }
 
     public bool Msaa { get; init; } = true;
+
+    /// <summary>Wait for the display's refresh (off for frame-time benchmarks).</summary>
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Advance every frame by this many seconds whatever the real time (reproducible screenshots).</summary>
+    public float? FixedFrameTime { get; init; }
 }
 
 /// <summary>Opens the raylib window and runs scenes in it until the window closes or the game quits.</summary>
@@ -33,7 +39,8 @@ public static class DesktopHost
     public static int Run(SceneRegistry scenes, string firstScene, DesktopOptions options)
     {
         SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        var flags = RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.VSyncHint;
+        var flags = RL.ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= RL.ConfigFlags.VSyncHint;
         if (options.Msaa) flags |= RL.ConfigFlags.Msaa4xHint;
         SetConfigFlags(flags);
         InitWindow(options.Width, options.Height, options.Title);
@@ -82,7 +89,7 @@ public static class DesktopHost
                 }
                 options.BeforeFrame?.Invoke(ctx, frame);
                 // a stalled frame (window dragged, debugger) must not fast-forward the match
-                ctx.RunFrame(MathF.Min(GetFrameTime(), 0.1f));
+                ctx.RunFrame(options.FixedFrameTime ?? MathF.Min(GetFrameTime(), 0.1f));
                 audio.Update();
                 if (renderer.ScreenshotWritten) break;
                 if (options.ScreenshotPath == null && options.Frames is { } limit && frame >= limit) break;

@@ -61,6 +61,34 @@ public sealed class MeshBuilder
         return b.Build();
     }
 
+    /// <summary>A sphere of latitude rings (few slices and stacks make a cheap one for crowds and distant things).</summary>
+    public static Mesh Sphere(float radius = 0.5f, int slices = 16, int stacks = 10)
+    {
+        slices = Math.Max(3, slices);
+        stacks = Math.Max(2, stacks);
+        var b = new MeshBuilder();
+        for (int r = 0; r <= stacks; r++)
+        {
+            float phi = MathF.PI * r / stacks;
+            for (int s = 0; s <= slices; s++)
+            {
+                float th = 2f * MathF.PI * s / slices;
+                var n = new Vector3(MathF.Sin(phi) * MathF.Sin(th), MathF.Cos(phi), MathF.Sin(phi) * MathF.Cos(th));
+                b.AddVertex(n * radius, n, new Vector2((float)s / slices, (float)r / stacks));
+            }
+        }
+        int stride = slices + 1;
+        for (int r = 0; r < stacks; r++)
+            for (int s = 0; s < slices; s++)
+            {
+                int i0 = r * stride + s, i1 = i0 + 1, i2 = i0 + stride, i3 = i2 + 1;
+                // the rings at the poles shrink to a point, so one of each pair there has no area
+                if (r > 0) b.AddTriangle(i0, i2, i1);
+                if (r < stacks - 1) b.AddTriangle(i1, i2, i3);
+            }
+        return b.Build();
+    }
+
     /// <summary>A box with its own texture coordinates per face, centred, of the given size.</summary>
     public static Mesh Box(Vector3 size)
     {

@@ -4,7 +4,8 @@ namespace PocketPitch.Engine.Samples;
 
 /// <summary>
 /// The engine's own sample scene (no game rules): a ball bouncing round a walled pen, a trigger pad that lights
-/// when the ball crosses it, a stand of spectators drawn as instances, sky, fog and blob shadows.
+/// when the ball crosses it, a footballer rig stepping through its five states, a stand of spectators drawn as
+/// instances, sky, fog and blob shadows; on the canvas a button, a text field and a stick that steers the ball.
 /// </summary>
 public static class EngineSample
 {
@@ -13,22 +14,25 @@ public static class EngineSample
     /// <summary>Half the pen's inside size (x, z).</summary>
     public static readonly Vector2 HalfSize = new(7f, 4.2f);
 
-    public static SceneRegistry Registry()
+    public static SceneRegistry Registry(SampleOptions? options = null)
     {
         var r = new SceneRegistry();
-        r.Add(SceneName, Build);
+        r.Add(SceneName, s => Build(s, options));
         return r;
     }
 
-    public static void Build(SceneBuildContext s)
+    public static void Build(SceneBuildContext s) => Build(s, null);
+
+    public static void Build(SceneBuildContext s, SampleOptions? options)
     {
+        options ??= new SampleOptions();
         var cam = s.Create("Main Camera");
         cam.Tag = "MainCamera";
-        cam.Transform.Position = new Vector3(0, 8.5f, -12.5f);
-        cam.Transform.LookAt(new Vector3(0, 0, 0.6f));
+        cam.Transform.Position = new Vector3(0, 8.4f, -10.4f);
+        cam.Transform.LookAt(new Vector3(0, 0, 1.1f));
         cam.AddComponent<Camera>(c =>
         {
-            c.FieldOfView = 46f;
+            c.FieldOfView = 44f;
             c.Background = new Color(0.72f, 0.82f, 0.9f);
             c.SkyTop = new Color(0.22f, 0.45f, 0.78f);
             c.FogStart = 22f;
@@ -59,9 +63,11 @@ public static class EngineSample
         outside.AddComponent<MeshRenderer>(m => m.Material = new Material { Color = new Color(0.27f, 0.46f, 0.22f) }).Mesh = Mesh.Plane;
 
         Walls(s);
-        Ball(s);
-        Trigger(s);
+        var ball = Ball(s);
+        var lamp = Trigger(s);
+        var rig = Rig(s, ball);
         Crowd(s);
+        SampleUi.Build(s, options, ball, lamp, rig);
     }
 
     private static void Walls(SceneBuildContext s)
@@ -88,7 +94,7 @@ public static class EngineSample
         Wall("Wall near", new Vector3(0, height / 2, -z), new Vector3(x * 2 - thick, height, thick));
     }
 
-    private static void Ball(SceneBuildContext s)
+    private static GameObject Ball(SceneBuildContext s)
     {
         var ball = s.Create("Ball");
         ball.Tag = "Ball";
@@ -117,9 +123,38 @@ public static class EngineSample
             b.Radius = 0.22f;
             b.BottomOffset = -0.17f;
         });
+        ball.AddComponent<AudioSource>(a => a.volume = 0.8f);
+        return ball;
     }
 
-    private static void Trigger(SceneBuildContext s)
+    private static RigStepper Rig(SceneBuildContext s, GameObject ball)
+    {
+        var model = s.Create("Footballer");
+        model.Transform.Position = new Vector3(-2.6f, 0, 0.4f);
+        model.Transform.Rotation = MathUtil.Yaw(210f);
+        var animator = FootballerAnimator.Build(model, new HumanoidRigOptions
+        {
+            Shirt = new Color(0.1f, 0.35f, 0.85f),
+            Socks = new Color(0.1f, 0.35f, 0.85f),
+        });
+        model.AddComponent<BlobShadow>(b => b.Radius = 0.45f);
+        // the ball bounces off him rather than through him
+        model.AddComponent<CapsuleCollider>(c =>
+        {
+            c.Center = new Vector3(0, 0.9f, 0);
+            c.Radius = 0.3f;
+            c.Height = 1.8f;
+            c.Bounciness = 1f;
+            c.Friction = 0f;
+        });
+        return model.AddComponent<RigStepper>(r =>
+        {
+            r.animator = animator;
+            r.lookAt = ball.Transform;
+        });
+    }
+
+    private static TriggerLamp Trigger(SceneBuildContext s)
     {
         var zone = s.Create("Trigger zone");
         zone.Transform.Position = new Vector3(2.5f, 0.5f, 0);
@@ -135,7 +170,7 @@ public static class EngineSample
             c.Size = new Vector3(1.6f, 1f, 1.6f);
             c.IsTrigger = true;
         });
-        zone.AddComponent<TriggerLamp>(t => t.lamp = pad);
+        return zone.AddComponent<TriggerLamp>(t => t.lamp = pad);
     }
 
     /// <summary>Rows of simple spectators behind the far wall: many renderers of few meshes, drawn as instances.</summary>
@@ -146,6 +181,9 @@ public static class EngineSample
         var shirts = new[] { new Color(0.85f, 0.15f, 0.15f), new Color(0.95f, 0.95f, 0.95f), new Color(0.15f, 0.3f, 0.8f), new Color(0.95f, 0.8f, 0.1f) };
         var skins = new[] { new Color(0.96f, 0.8f, 0.66f), new Color(0.76f, 0.55f, 0.4f), new Color(0.45f, 0.3f, 0.2f) };
         const int rows = 4, perRow = 34;
+        // a few hundred spectators: low-poly shapes keep a software rasteriser quick
+        var bodyMesh = MeshBuilder.Capsule(0.5f, 2f, 8, 2);
+        var headMesh = MeshBuilder.Sphere(0.5f, 8, 5);
         for (int row = 0; row < rows; row++)
         {
             var step = s.Create("Step " + row, stand);
@@ -159,11 +197,11 @@ public static class EngineSample
                 fan.Transform.LocalPosition = new Vector3(-HalfSize.X - 1f + i * (HalfSize.X * 2 + 2f) / (perRow - 1), row * 0.45f + 0.75f, row * 0.7f);
                 var body = s.Create("Body", fan);
                 body.Transform.LocalScale = new Vector3(0.34f, 0.3f, 0.26f);
-                body.AddComponent<MeshRenderer>(m => m.Mesh = Mesh.Capsule).Material.Color = shirts[(k * 7 + row) % shirts.Length];
+                body.AddComponent<MeshRenderer>(m => m.Mesh = bodyMesh).Material.Color = shirts[(k * 7 + row) % shirts.Length];
                 var head = s.Create("Head", fan);
                 head.Transform.LocalPosition = new Vector3(0, 0.42f, 0);
                 head.Transform.LocalScale = new Vector3(0.22f);
-                head.AddComponent<MeshRenderer>(m => m.Mesh = Mesh.Sphere).Material.Color = skins[(k * 5 + 1) % skins.Length];
+                head.AddComponent<MeshRenderer>(m => m.Mesh = headMesh).Material.Color = skins[(k * 5 + 1) % skins.Length];
             }
         }
     }

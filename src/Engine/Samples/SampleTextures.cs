@@ -26,17 +26,15 @@ internal static class SampleTextures
         return t;
     }
 
-    /// <summary>A white ball with dark patches.</summary>
+    /// <summary>A ball in black and white panels, so its spin shows.</summary>
     public static Texture Ball()
     {
         const int w = 64, h = 32;
         var t = new Texture(w, h, null, "sample ball");
-        t.Fill(Color.White);
-        var patch = new Color(0.1f, 0.1f, 0.12f);
-        for (int i = 0; i < 6; i++)
-            for (int j = 0; j < 3; j++)
-                if ((i + j) % 2 == 0) t.FillRect(i * 11 + 2, j * 11 + 2, 7, 7, patch);
-        t.Touch();
+        var dark = new Color(0.1f, 0.1f, 0.12f);
+        for (int i = 0; i < 8; i++)
+            for (int j = 0; j < 4; j++)
+                t.FillRect(i * 8, j * 8, 8, 8, (i + j) % 2 == 0 ? Color.White : dark);
         return t;
     }
 }

@@ -65,8 +65,8 @@ public sealed class WindowTests : IDisposable
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
         int distinct = shot.Pixels.Select(c => (c.R, c.G, c.B)).Distinct().Count();
         Assert.True(distinct > 500, $"only {distinct} colours: a flat or broken frame");
-        // several hundred renderers of a handful of meshes and textures
+        // some 300 renderers: a crowd of two meshes, a rig of a few dozen parts, walls, ball and ground
         int calls = int.Parse(output.Split("draw calls: ")[1].Trim());
-        Assert.InRange(calls, 3, 20);
+        Assert.InRange(calls, 3, 40);
     }
 }

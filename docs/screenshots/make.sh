@@ -1,0 +1,27 @@
+#!/usr/bin/env bash
+# Remakes the screenshots in this folder. Runs the desktop build at a fixed 1/60 s a frame, so the pictures come out
+# the same every time; with no display it uses a virtual one (xvfb-run, from the xvfb package).
+set -euo pipefail
+here="$(cd "$(dirname "$0")" && pwd)"
+cd "$here/../.."
+dotnet build src/Desktop -c Release -nologo -v q
+exe=(dotnet src/Desktop/bin/Release/net10.0/PocketPitch.Desktop.dll)
+if [ -z "${DISPLAY:-}" ]; then
+  command -v xvfb-run >/dev/null || { echo "no display and no xvfb-run: install xvfb" >&2; exit 2; }
+  exe=(xvfb-run -a -s "-screen 0 1280x720x24" "${exe[@]}")
+fi
+POCKETPITCH_HOME="$(mktemp -d)"
+export POCKETPITCH_HOME
+trap 'rm -rf "$POCKETPITCH_HOME"' EXIT
+
+shot() {
+  local name=$1
+  shift
+  "${exe[@]}" --size 1280x720 --seed 1 --fixed-step --screenshot "$here/$name.png" "$@"
+}
+
+# the engine sample: the rig sliding, kicking and celebrating while the ball bounces round the pen
+shot engine-sample --sample --frames 470
+shot engine-sample-kick --sample --frames 318
+shot engine-sample-celebrate --sample --frames 624
+echo "screenshots written to $here"

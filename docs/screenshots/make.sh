@@ -20,7 +20,7 @@ shot() {
   "${exe[@]}" --size 1280x720 --seed 1 --fixed-step --screenshot "$here/$name.png" "$@"
 }
 
-# the engine sample: the rig sliding, kicking and celebrating while the ball bounces round the pen
+# each screen adds its own lines here; the engine sample: the rig sliding, kicking and celebrating while the ball bounces round the pen
 shot engine-sample --sample --frames 470
 shot engine-sample-kick --sample --frames 318
 shot engine-sample-celebrate --sample --frames 624

@@ -55,6 +55,9 @@ public static class DesktopHost
         SetTargetFPS(device.TargetFrameRate);
         int appliedFps = device.TargetFrameRate;
         var audio = new RaylibAudio();
+        // the synthesised clips are made on worker threads while the first scene loads; a clip asked for
+        // sooner waits for its own maker only
+        _ = Task.Run(SoundBank.Preload);
         using var ctx = new EngineContext(scenes, new EngineServices
         {
             Random = new RandomSource(options.Seed),

@@ -11,7 +11,7 @@ namespace PocketPitch.Desktop;
 /// </summary>
 internal static class Demos
 {
-    public const string Names = "tournament-1, tournament-2, tournament-3, goal";
+    public const string Names = "tournament-1, tournament-2, tournament-3, goal, prematch, hud, pause, end, popup, upgrade";
 
     /// <summary>The scene to start in and the set-up run before the first frame, or none for an unknown name.</summary>
     public static (string Scene, Action<EngineContext, long> BeforeFrame)? Find(string name) => name switch
@@ -20,8 +20,18 @@ internal static class Demos
         "tournament-2" => (SceneNames.Tournament, Once(() => Tournament(2))),
         "tournament-3" => (SceneNames.Tournament, Once(() => Tournament(3))),
         "goal" => (SceneNames.Match, Once(() => new GameObject("Demo").AddComponent<DemoGoalScript>())),
+        "prematch" or "hud" or "pause" or "end" or "popup" => (SceneNames.Match, Once(() => Panel(name))),
+        "upgrade" => (SceneNames.Menu, Once(() => Panel(name))),
         _ => null,
     };
+
+    private static void Panel(string name)
+    {
+        // the menu scene of a dev run may start without the language table the real first scene brings
+        if (PocketPitch.Localisation.LanguageManager.Instance == null)
+            new GameObject("LanguageManager").AddComponent<PocketPitch.Localisation.LanguageManager>();
+        new GameObject("DevPanel").AddComponent<PocketPitch.Menus.DevPanelOpener>(d => d.panel = name);
+    }
 
     private static Action<EngineContext, long> Once(Action setUp) => (_, frame) =>
     {

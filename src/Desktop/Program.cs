@@ -70,7 +70,8 @@ internal sealed class CommandLine
           --size WxH          window size (default 1280x720)
           --ui-demo           open a developer's page of every widget instead of the game
           --demo NAME         open a screen in a prepared state (tournament-1, tournament-2, tournament-3;
-                              goal: the match, where a scripted footballer scores after kick-off)
+                              goal: the match, where a scripted footballer scores after kick-off;
+                              prematch, hud, pause, end, popup: the match screens; upgrade: the skill screen)
           --help              this text
         """;
 

@@ -63,13 +63,8 @@ public static partial class MatchSceneBuilder
         game.goal2Team2 = goalLeft.aim2;
 
         // the creation steps run once the whole scene is built, so these references are in place by then
-        var hud = BuildHud(s, arena.Stands?.GetComponent<CrowdMotion>());
-        game.playerName = hud.PlayerName;
-        game.opponentName = hud.OpponentName;
-        game.playerScore = hud.PlayerScore;
-        game.oppScore = hud.OppScore;
-        game.timer = hud.Timer;
-        game.endPanel = hud.EndPanel;
+        MatchPanels.Wire(game, MatchPanels.Build(s));
+        BuildGoalBanner(s, arena.Stands?.GetComponent<CrowdMotion>());
         game.bonusEffect = BuildBonusEffect(s);
 
         var ball = BuildBall(s);

@@ -40,6 +40,9 @@ public static class MenuSceneBuilder
         t.OutlineColor = new Color(0.05f, 0.1f, 0.25f, 0.8f);
         t.OutlineWidth = 4f;
         t.Rect.Place(UiAnchor.Top, new Vector2(0, -90), new Vector2(CanvasSpace.Width, 120));
+
+        PopupBuilder.Build(s);
+        UpgradeScreenBuilder.Build(s);
     }
 
     private static Texture BallTexture()

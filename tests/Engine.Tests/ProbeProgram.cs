@@ -11,7 +11,7 @@ internal static class ProbeProgram
 {
     private static int Main()
     {
-        if (Environment.GetEnvironmentVariable("PP_READ_SETTING") is { } spec && spec.Split('|') is [var path, var key])
+        if (Environment.GetEnvironmentVariable("PP_READ_SETTING") is { } request && request.Split('|') is [var path, var key])
         {
             Log.WriteToStandardError = false;
             System.Console.WriteLine(new JsonSettingsStore(path).GetString(key, "<absent>"));

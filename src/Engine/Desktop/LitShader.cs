@@ -44,9 +44,9 @@ internal static class LitShader
                 // sky light from above, bounce from the grass below, so shaded sides keep their form
                 vec3 amb = ambient * mix(0.7, 1.2, 0.5 + 0.5 * n.y);
                 vec3 v = normalize(viewPos - fragPos);
-                float spec = pow(max(dot(n, normalize(l + v)), 0.0), 32.0) * 0.14 * step(0.001, ndl);
+                float shine = pow(max(dot(n, normalize(l + v)), 0.0), 32.0) * 0.14 * step(0.001, ndl);
                 float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.08;
-                col = albedo.rgb * (amb + lightColor * ndl) + lightColor * spec + ambient * rim;
+                col = albedo.rgb * (amb + lightColor * ndl) + lightColor * shine + ambient * rim;
             }
             if (fogRange.y > fogRange.x) {
                 float f = clamp((length(viewPos - fragPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);

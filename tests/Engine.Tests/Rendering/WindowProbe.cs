@@ -40,9 +40,9 @@ internal static class WindowProbe
     }
 
     /// <summary>The child's side: draws the named scene and writes the screenshot.</summary>
-    public static int Run(string spec)
+    public static int Run(string request)
     {
-        if (spec.Split('|') is not [var scene, var png]) return 64;
+        if (request.Split('|') is not [var scene, var png]) return 64;
         var r = new SceneRegistry();
         r.Add(scene, scene switch
         {

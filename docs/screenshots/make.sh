@@ -24,4 +24,11 @@ shot() {
 shot engine-sample --sample --frames 470
 shot engine-sample-kick --sample --frames 318
 shot engine-sample-celebrate --sample --frames 624
+# the screens around a match, each reached by its --demo (the match ones play a quick 3-1 first)
+shot screen-prematch --demo prematch --frames 30
+shot screen-hud --demo hud --frames 120
+shot screen-pause --demo pause --frames 420
+shot screen-end --demo end --frames 420
+shot screen-popup --demo popup --frames 420
+shot screen-upgrade --demo upgrade --frames 30
 echo "screenshots written to $here"

@@ -15,6 +15,8 @@ public abstract class DeviceBase : IDevice
 
     public int TargetFrameRate { get; set; } = 60;
 
+    public bool Fullscreen { get; set; }
+
     public virtual DateTime Now => DateTime.Now;
 
     /// <summary>Addresses handed to the OS so far (also those a test launcher swallowed).</summary>

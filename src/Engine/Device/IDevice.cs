@@ -17,6 +17,9 @@ public interface IDevice
     /// <summary>Frames per second the host aims for; 0 or less leaves it uncapped.</summary>
     int TargetFrameRate { get; set; }
 
+    /// <summary>The window covers the whole screen (desktop); other hosts only keep the wish.</summary>
+    bool Fullscreen { get; set; }
+
     void Quit();
 
     /// <summary>Local date and time.</summary>

@@ -85,6 +85,8 @@ public static class DesktopHost
                     focused = nowFocused;
                     ctx.NotifyAppPause(!focused);
                 }
+                if (device.Fullscreen != IsWindowState(RL.ConfigFlags.BorderlessWindowMode))
+                    ToggleBorderlessWindowed();
                 if (device.TargetFrameRate != appliedFps)
                 {
                     appliedFps = device.TargetFrameRate;

@@ -55,6 +55,11 @@ public sealed partial class EngineContext : IDisposable
 
     public IAudioOutput Audio { get; }
 
+    /// <summary>The two factors of the output's master volume (see <see cref="AudioListener"/>).</summary>
+    internal float GameVolume { get; set; } = 1f;
+
+    internal float UserVolume { get; set; } = 1f;
+
     public InputState Input { get; }
 
     /// <summary>What the renderer draws this frame.</summary>

@@ -1,7 +1,19 @@
+using PocketPitch.Engine;
+using PocketPitch.Localisation;
+using PocketPitch.Match;
+using PocketPitch.Platform;
+using PocketPitch.Scenes;
+using PocketPitch.Tournament;
+using Quarnel;
+
 namespace PocketPitch.Progression;
 
-/// <summary>Holder of the game-mode enumeration, stored as its int value under "mode".</summary>
-public static class GameModeScript
+/// <summary>
+/// The main menu's mode and style buttons: stores the choice, steers a new player into practice, offers to resume a
+/// saved tournament, then loads the next scene. Also the holder of the game-mode enumeration (stored as its int value
+/// under "mode").
+/// </summary>
+public sealed class GameModeScript : Component
 {
     public enum GameMode
     {
@@ -9,5 +21,107 @@ public static class GameModeScript
         Tournament = 1,
         Multiplayer = 2,
         Practice = 3,
+    }
+
+    private PopupManager.Callback? continueCallback;
+
+    /// <summary>Online goes online; every other mode drops any connection and plays offline.</summary>
+    public void SetGameMode(GameMode mode)
+    {
+        var service = Multiplayer.Service;
+        if (mode == GameMode.Multiplayer)
+        {
+            service.OfflineMode = false;
+        }
+        else
+        {
+            service.Disconnect();
+            service.OfflineMode = true;
+        }
+        GameHelper.SetGameMode(mode);
+    }
+
+    public void SetGameMode(int mode) => SetGameMode((GameMode)mode);
+
+    /// <summary>Non-zero: two against two; 0: three against three.</summary>
+    public void SetStyle(int style) => GameHelper.Set2v2(style);
+
+    /// <summary>Offers a practice match to a player who has chosen a difficulty but never practised, then goes on.</summary>
+    public void LoadScene(string sceneName)
+    {
+        if (GameHelper.HadPractice() || GameHelper.IsPractice() || Data.Instance.difficulty == 0)
+        {
+            LoadSceneNoPractice(sceneName);
+            return;
+        }
+        var popup = PopupManager.Instance;
+        if (popup == null)
+        {
+            LoadSceneNoPractice(sceneName);
+            return;
+        }
+        popup.SetupLeft(true, () =>
+        {
+            LoadSceneNoPractice(sceneName);
+            GameHelper.SetPractice(1);
+        }, Text("no"));
+        popup.SetupRight(true, () =>
+        {
+            SetGameMode(GameMode.Practice);
+            GameHelper.Set2v2(0);
+            LoadSceneNoPractice(sceneName);
+        }, Text("yes"));
+        popup.ShowPanel(Text("helpNoPractice"), Text("info"), null);
+    }
+
+    /// <summary>Forces practice without a chosen difficulty, offers to resume a saved tournament, loads the scene.</summary>
+    public void LoadSceneNoPractice(string sceneName)
+    {
+        if (Data.Instance.difficulty == 0)
+        {
+            SetGameMode(GameMode.Practice);
+            GameHelper.Set2v2(0);
+        }
+        var tournament = TournamentManager.Instance;
+        if (!GameHelper.IsTournament() || tournament == null || !tournament.IsStarted())
+        {
+            SceneManager.LoadScene(sceneName);
+            return;
+        }
+        tournament.LoadData();
+        var info = tournament.Info;
+        var popup = PopupManager.Instance;
+        if (info == null || popup == null)
+        {
+            // an unreadable save counts as no tournament: the player picks a team for a new one
+            SceneManager.LoadScene(sceneName);
+            return;
+        }
+        popup.SetupLeft(true, () => SceneManager.LoadScene(sceneName), Text("startNew"));
+        continueCallback ??= () =>
+        {
+            // a save that went bad since the prompt opened leaves the player on the team selection instead
+            bool resumed = TournamentManager.Instance?.InitializeFromLoadedData() ?? false;
+            SceneManager.LoadScene(resumed ? SceneNames.Tournament : SceneNames.Select);
+        };
+        popup.SetupRight(true, continueCallback, Text("continue"));
+        popup.ShowPanel(TournamentMessage(info), Text("info"), null);
+    }
+
+    /// <summary>The resume message: "#" is the saved style, "$" the saved team's name.</summary>
+    public static string TournamentMessage(TournamentInfo info)
+    {
+        string team = info.playerTeam?.name is { Length: > 0 } key ? TextOr(key) : "";
+        return Text("startedTournament").Replace("#", info.is2v2 ? "2v2" : "3v3", StringComparison.Ordinal)
+            .Replace("$", team, StringComparison.Ordinal);
+    }
+
+    private static string Text(string key) => LanguageManager.Instance?.Get(key) ?? key;
+
+    // a team missing from the table still shows its key rather than failing the prompt
+    private static string TextOr(string key)
+    {
+        var m = LanguageManager.Instance;
+        return m != null && m.fields.TryGetValue(key, out var t) ? t : key;
     }
 }

@@ -10,6 +10,7 @@ public static class GameScenes
         Resources.AddAssembly(typeof(GameScenes).Assembly);
         var r = new SceneRegistry();
         r.Add(SceneNames.Menu, MenuSceneBuilder.Build);
+        r.Add(SceneNames.Select, SelectSceneBuilder.Build);
         r.Add(SceneNames.Match, MatchSceneBuilder.Build);
         r.Add(SceneNames.Tournament, TournamentSceneBuilder.Build);
         return r;

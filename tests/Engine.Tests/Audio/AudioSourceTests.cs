@@ -160,4 +160,23 @@ public sealed class AudioSourceTests
         host.LoadScene("b");
         Assert.Equal(expected, AudioListener.Volume);
     }
+
+    [Fact]
+    public void The_players_volume_scales_the_master_volume_without_replacing_it()
+    {
+        var (host, audio, _) = Scene(_ => { });
+        using (host)
+        {
+            AudioListener.UserVolume = 0.5f;
+            Assert.Equal(0.5f, audio.MasterVolume);
+            // the pause mutes and restores the master volume; the player's setting stays under it
+            AudioListener.Volume = 0f;
+            Assert.Equal(0f, audio.MasterVolume);
+            AudioListener.Volume = 1f;
+            Assert.Equal(0.5f, audio.MasterVolume);
+            Assert.Equal(1f, AudioListener.Volume);
+            AudioListener.UserVolume = float.NaN;
+            Assert.Equal(0f, audio.MasterVolume);
+        }
+    }
 }

@@ -1,0 +1,23 @@
+using PocketPitch.Engine;
+using PocketPitch.Localisation;
+
+namespace PocketPitch.Menus;
+
+/// <summary>Beside the language table holder: switches it to the language chosen in the settings, if any.</summary>
+public sealed class LanguageChoice : Component
+{
+    protected override void OnCreate()
+    {
+        var manager = GetComponent<LanguageManager>();
+        if (manager == null || !ReferenceEquals(manager, LanguageManager.Instance)) return;
+        var chosen = PlayerSettings.ChosenLanguage;
+        if (string.IsNullOrEmpty(chosen) || chosen == manager.language) return;
+        if (manager.languageTags.ContainsKey(chosen)) manager.SetLanguage(chosen);
+        else
+        {
+            // a language this build does not have (or a hand-edited value): the device's language stays
+            Log.Warning($"the chosen language '{chosen}' has no text table; using {manager.language}");
+            PlayerSettings.ChosenLanguage = "";
+        }
+    }
+}

@@ -1,0 +1,31 @@
+using System.Globalization;
+using PocketPitch.Engine;
+using PocketPitch.Localisation;
+using PocketPitch.Progression;
+using static PocketPitch.Progression.GameModeScript;
+
+namespace PocketPitch.Menus;
+
+/// <summary>A label that names the chosen mode and team size ("QUICK MATCH · 3 VS 3").</summary>
+public sealed class ModeChip : Component
+{
+    public TextLabel? text;
+
+    public static string KeyOf(GameMode mode) => mode switch
+    {
+        GameMode.Tournament => "menu_tournament",
+        GameMode.Multiplayer => "menu_online",
+        GameMode.Practice => "menu_practice",
+        _ => "menu_quickMatch",
+    };
+
+    protected override void OnFirstFrame()
+    {
+        var m = LanguageManager.Instance;
+        if (text == null || m == null) return;
+        string size = GameHelper.Is2v2() ? "menu_twoVsTwo" : "menu_threeVsThree";
+        text.Text = (Get(m, KeyOf(GameHelper.GetGameMode())) + "  ·  " + Get(m, size)).ToUpper(CultureInfo.CurrentCulture);
+    }
+
+    private static string Get(LanguageManager m, string key) => m.fields.TryGetValue(key, out var t) ? t : key;
+}

@@ -1,29 +1,58 @@
+using System.Runtime.CompilerServices;
 using PocketPitch.Engine;
 
 namespace PocketPitch.Match;
 
 /// <summary>
 /// Holds a component reached through a static Instance. It only answers in the engine that made it and while
-/// the component lives, so a host that ended without tearing down its scene leaves nothing behind.
+/// the component lives, so a host that ended without tearing down its scene leaves nothing behind. Each engine
+/// has its own entry: two game clients in one process (the online tests) each find their own.
 /// </summary>
 internal struct InstanceSlot<T>
     where T : Component
 {
+    // the last engine's entry answers without a table look-up, which is the only case outside those tests
     private T? value;
     private EngineContext? owner;
+    private ConditionalWeakTable<EngineContext, T>? others;
 
-    public readonly T? Get() =>
-        value != null && !value.IsDestroyed && owner != null && ReferenceEquals(owner, EngineContext.Current) ? value : null;
+    public readonly T? Get()
+    {
+        var ctx = EngineContext.Current;
+        if (ctx == null) return null;
+        T? v = null;
+        if (ReferenceEquals(owner, ctx)) v = value;
+        else others?.TryGetValue(ctx, out v);
+        return v != null && !v.IsDestroyed ? v : null;
+    }
 
     public void Set(T? component)
     {
+        var ctx = EngineContext.Current;
+        if (ctx == null) return;
+        if (owner != null && !ReferenceEquals(owner, ctx) && value != null)
+        {
+            others ??= new ConditionalWeakTable<EngineContext, T>();
+            others.AddOrUpdate(owner, value);
+        }
+        others?.Remove(ctx);
         value = component;
-        owner = component == null ? null : EngineContext.Current;
+        owner = component == null ? null : ctx;
     }
 
-    /// <summary>Empties the slot if it holds this component.</summary>
+    /// <summary>Empties the slot of the current engine if it holds this component.</summary>
     public void Clear(T component)
     {
-        if (ReferenceEquals(value, component)) Set(null);
+        var ctx = EngineContext.Current;
+        if (ctx == null) return;
+        if (ReferenceEquals(owner, ctx) && ReferenceEquals(value, component))
+        {
+            value = null;
+            owner = null;
+        }
+        else if (others != null && others.TryGetValue(ctx, out var v) && ReferenceEquals(v, component))
+        {
+            others.Remove(ctx);
+        }
     }
 }

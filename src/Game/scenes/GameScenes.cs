@@ -13,6 +13,7 @@ public static class GameScenes
         r.Add(SceneNames.Select, SelectSceneBuilder.Build);
         r.Add(SceneNames.Match, MatchSceneBuilder.Build);
         r.Add(SceneNames.Tournament, TournamentSceneBuilder.Build);
+        r.Add(SceneNames.Lobby, LobbySceneBuilder.Build);
         return r;
     }
 }

@@ -67,6 +67,13 @@ public static partial class MatchSceneBuilder
         BuildGoalBanner(s, arena.Stands?.GetComponent<CrowdMotion>());
         game.bonusEffect = BuildBonusEffect(s);
 
+        if (IsOnlineMatch())
+        {
+            BuildOnline(s);
+            return;
+        }
+        BuildOffline(s);
+
         var ball = BuildBall(s);
         game.ball = ball;
 
@@ -95,7 +102,7 @@ public static partial class MatchSceneBuilder
         return cam;
     }
 
-    private static Ball BuildBall(SceneBuildContext s)
+    private static Ball BuildBall(SceneBuildContext s, int viewId = BallViewId)
     {
         var o = s.Create("Ball");
         o.Tag = "Ball";
@@ -115,7 +122,7 @@ public static partial class MatchSceneBuilder
             c.Friction = 0.4f;
         });
         BallModel.Dress(o);
-        var view = o.AddComponent<NetView>(v => v.viewID = BallViewId);
+        var view = o.AddComponent<NetView>(v => v.viewID = viewId);
         return o.AddComponent<Ball>(b =>
         {
             b.view = view;

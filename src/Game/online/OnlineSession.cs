@@ -1,0 +1,45 @@
+using PocketPitch.Engine;
+using PocketPitch.Platform;
+
+namespace PocketPitch.Online;
+
+/// <summary>
+/// Switches the multiplayer service between online (the lobby and online matches) and offline (every other
+/// mode), and closes the connection when the app quits. The main menu calls <see cref="UseOffline"/> for the
+/// single-player modes.
+/// </summary>
+public static class OnlineSession
+{
+    /// <summary>Makes the online service the first time the game goes online; tests give their own.</summary>
+    public static Func<IMultiplayerService> CreateService { get; set; } = static () => new OnlineMultiplayerService();
+
+    /// <summary>Online from here on: the service leaves offline mode and a pump keeps it served every frame.</summary>
+    public static void UseOnline()
+    {
+        var s = Multiplayer.Service;
+        if (s is OfflineMultiplayerService)
+        {
+            s = CreateService();
+            Multiplayer.Service = s;
+        }
+        s.OfflineMode = false;
+        MultiplayerPump.Ensure();
+    }
+
+    /// <summary>Offline from here on; the connection, if any, is dropped quietly.</summary>
+    public static void UseOffline()
+    {
+        var s = Multiplayer.Service;
+        if (!s.OfflineMode) s.OfflineMode = true;
+    }
+
+    /// <summary>Closes the connection and any server the game serves itself; the service is offline again.</summary>
+    public static void Shutdown()
+    {
+        var s = Multiplayer.Service;
+        if (s is OfflineMultiplayerService) return;
+        s.OfflineMode = true;
+        if (s is IDisposable d) d.Dispose();
+        Log.Info("online service closed");
+    }
+}

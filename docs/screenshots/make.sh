@@ -31,4 +31,9 @@ shot screen-pause --demo pause --frames 420
 shot screen-end --demo end --frames 420
 shot screen-popup --demo popup --frames 420
 shot screen-upgrade --demo upgrade --frames 30
+# the main menu of a returning player, its settings, the tournament resume prompt, and the team selection
+shot menu --demo menu --frames 240
+shot menu-settings --demo settings --frames 100
+shot menu-resume --demo resume --frames 100
+shot select --scene "2 select" --frames 60
 echo "screenshots written to $here"

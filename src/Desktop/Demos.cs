@@ -11,7 +11,7 @@ namespace PocketPitch.Desktop;
 /// </summary>
 internal static class Demos
 {
-    public const string Names = "tournament-1, tournament-2, tournament-3, goal, prematch, hud, pause, end, popup, upgrade";
+    public const string Names = "tournament-1, tournament-2, tournament-3, goal, prematch, hud, pause, end, popup, upgrade, menu, settings, resume";
 
     /// <summary>The scene to start in and the set-up run before the first frame, or none for an unknown name.</summary>
     public static (string Scene, Action<EngineContext, long> BeforeFrame)? Find(string name) => name switch
@@ -22,6 +22,23 @@ internal static class Demos
         "goal" => (SceneNames.Match, Once(() => new GameObject("Demo").AddComponent<DemoGoalScript>())),
         "prematch" or "hud" or "pause" or "end" or "popup" => (SceneNames.Match, Once(() => Panel(name))),
         "upgrade" => (SceneNames.Menu, Once(() => Panel(name))),
+        "menu" => (SceneNames.Menu, Once(ReturningPlayer)),
+        "settings" => (SceneNames.Menu, Once(() =>
+        {
+            ReturningPlayer();
+            GameObject.FindObjectOfType<PocketPitch.Menus.SettingsPanel>()?.Open();
+        })),
+        "resume" => (SceneNames.Menu, (_, frame) =>
+        {
+            if (frame == 1)
+            {
+                ReturningPlayer();
+                Settings.SetInt("2v2", 1);
+                Tournament(1);
+            }
+            // after the popup's own first frame, which starts it closed
+            if (frame == 10) GameObject.FindObjectOfType<PocketPitch.Progression.GameModeScript>()?.LoadScene(SceneNames.Select);
+        }),
         _ => null,
     };
 
@@ -31,6 +48,16 @@ internal static class Demos
         if (PocketPitch.Localisation.LanguageManager.Instance == null)
             new GameObject("LanguageManager").AddComponent<PocketPitch.Localisation.LanguageManager>();
         new GameObject("DevPanel").AddComponent<PocketPitch.Menus.DevPanelOpener>(d => d.panel = name);
+    }
+
+    // a player who has practised, chosen a level and has points to spend
+    private static void ReturningPlayer()
+    {
+        Settings.SetInt("hadPractice", 1);
+        Settings.SetInt("difficulty", 2);
+        Settings.SetInt("attributePoints", 3);
+        Settings.SetInt("mode", (int)PocketPitch.Progression.GameModeScript.GameMode.Tournament);
+        Data.Instance.difficulty = 2;
     }
 
     private static Action<EngineContext, long> Once(Action setUp) => (_, frame) =>

@@ -15,7 +15,9 @@ public sealed class KickAbout : Component
 
     public Transform? ball;
 
-    /// <summary>Half the length (x) and width (z) of the ground they roam.</summary>
+    /// <summary>Middle of the ground they roam (on y = 0), and its half length (x) and half width (z).</summary>
+    public Vector3 centre;
+
     public Vector2 area = new(8, 5);
 
     public float runSpeed = 3.4f;
@@ -131,5 +133,5 @@ public sealed class KickAbout : Component
         ball.Position = to;
     }
 
-    private Vector3 RandomSpot() => new(Rand.Range(-area.X, area.X), 0, Rand.Range(-area.Y, area.Y));
+    private Vector3 RandomSpot() => centre + new Vector3(Rand.Range(-area.X, area.X), 0, Rand.Range(-area.Y, area.Y));
 }

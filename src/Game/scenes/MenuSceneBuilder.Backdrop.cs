@@ -42,7 +42,7 @@ public static partial class MenuSceneBuilder
         {
             int team = i % 2 == 0 ? home : away;
             var p = s.Create($"Player{i}", play);
-            p.Transform.Position = new Vector3(-6 + i * 2.4f, 0, (i % 3 - 1) * 2.5f);
+            p.Transform.Position = new Vector3(-1.5f + i * 2f, 0, (i % 3 - 1) * 2.5f);
             FootballerModel.Build(p, FootballerLook.For(team, 2 + i / 2), TeamCatalogue.HomeKit(team));
             players.Add(p.Transform);
         }
@@ -54,6 +54,9 @@ public static partial class MenuSceneBuilder
             k.players = [.. players];
             k.ball = ball.Transform;
             k.ballRadius = BallModel.Radius;
+            // in the part of the pitch the menu leaves in view
+            k.centre = new Vector3(3.5f, 0, 0.5f);
+            k.area = new Vector2(5.5f, 4f);
         });
 
         // the keepers wait on their lines, idling out of step
@@ -69,35 +72,38 @@ public static partial class MenuSceneBuilder
         Flags(s);
     }
 
-    /// <summary>Flags of four different nations over the far stand.</summary>
+    /// <summary>Corner flags, each in the colours of a different nation.</summary>
     private static void Flags(SceneBuildContext s)
     {
         var flags = Enumerable.Range(0, TeamCatalogue.Count).Select(TeamCatalogue.Flag).ToArray();
         var cloth = new Geometry();
-        const float w = 2.1f, h = 1.4f;
-        cloth.Quad(new(-w / 2, h, 0), new(w / 2, h, 0), new(w / 2, 0, 0), new(-w / 2, 0, 0), -Vector3.UnitZ);
+        const float w = 0.75f, h = 0.5f, pole = 1.6f;
+        cloth.Quad(new(0, h, 0), new(w, h, 0), new(w, 0, 0), new(0, 0, 0), -Vector3.UnitZ);
         var clothMesh = cloth.Build();
-        var root = s.Create("Flags");
-        for (int i = 0; i < 4; i++)
-        {
-            var pole = s.Create($"Pole{i}", root);
-            pole.Transform.Position = new Vector3(-10.5f + i * 7f, 4.9f, 14.6f);
-            var stick = s.Create("Stick", pole);
-            stick.Transform.LocalPosition = new Vector3(-w / 2 - 0.05f, 1.6f, 0);
-            stick.Transform.LocalScale = new Vector3(0.08f, 3.2f, 0.08f);
-            stick.AddComponent<MeshRenderer>(r =>
+        var root = s.Create("CornerFlags");
+        int i = 0;
+        foreach (float sx in new[] { -1f, 1f })
+            foreach (float sz in new[] { -1f, 1f })
             {
-                r.Mesh = Mesh.Cylinder;
-                r.Material.Color = Color.FromHex("#D9DEE6");
-            });
-            var flag = s.Create("Flag", pole);
-            flag.Transform.LocalPosition = new Vector3(0, 1.75f, 0);
-            flag.AddComponent<MeshRenderer>(r =>
-            {
-                r.Mesh = clothMesh;
-                r.CastShadow = false;
-            });
-            flag.AddComponent<RandomTexture>(t => t.materials = flags);
-        }
+                var corner = s.Create($"Corner{i++}", root);
+                corner.Transform.Position = new Vector3(sx * (MatchArena.HalfLength - 0.8f), 0, sz * (MatchArena.TouchlineZ - 0.5f));
+                var stick = s.Create("Pole", corner);
+                stick.Transform.LocalPosition = new Vector3(0, pole / 2, 0);
+                stick.Transform.LocalScale = new Vector3(0.05f, pole, 0.05f);
+                stick.AddComponent<MeshRenderer>(r =>
+                {
+                    r.Mesh = Mesh.Cylinder;
+                    r.Material.Color = Color.FromHex("#F2F4F7");
+                });
+                var flag = s.Create("Flag", corner);
+                // the cloth flies away from the pitch
+                flag.Transform.LocalPosition = new Vector3(sx > 0 ? 0.03f : -w - 0.03f, pole - h - 0.02f, 0);
+                flag.AddComponent<MeshRenderer>(r =>
+                {
+                    r.Mesh = clothMesh;
+                    r.CastShadow = false;
+                });
+                flag.AddComponent<RandomTexture>(t => t.materials = flags);
+            }
     }
 }

@@ -25,6 +25,7 @@ public static partial class MenuSceneBuilder
     public static void Build(SceneBuildContext s)
     {
         RunWideObjects.Ensure(s);
+        Music(s);
         if (AutopilotMatch != null) AutopilotMatch(s);
         else BuildKickAbout(s);
 
@@ -45,6 +46,23 @@ public static partial class MenuSceneBuilder
         var settings = BuildSettings(s);
         TopBar(s, root, settings);
         selector.unusable = [buttons.Tournament, buttons.Online];
+    }
+
+    /// <summary>The menu music: it plays on through the team selection and the match silences it.</summary>
+    public const string MusicName = "Music";
+
+    private static void Music(SceneBuildContext s)
+    {
+        if (GameObject.Find(MusicName) is { IsDestroyed: false }) return;
+        var music = s.Create(MusicName);
+        music.DontDestroyOnLoad();
+        music.AddComponent<AudioSource>(a =>
+        {
+            a.clip = SoundBank.Get(SoundBank.MenuMusic);
+            a.loop = true;
+            a.playOnAwake = true;
+            a.volume = 0.6f;
+        });
     }
 
     private static void Title(GameObject root)

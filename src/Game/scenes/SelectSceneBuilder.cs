@@ -22,7 +22,7 @@ public static class SelectSceneBuilder
     /// <summary>Camera speed in world units per second: a step to the next team takes about a third of a second.</summary>
     public const float CameraSpeed = 13f;
 
-    public static readonly Vector3 CameraStart = new(0, 1.55f, -5.7f);
+    public static readonly Vector3 CameraStart = new(0, 1.7f, -6.1f);
 
     private const float FloorWidth = 24f;
 
@@ -38,7 +38,7 @@ public static class SelectSceneBuilder
         var cam = s.Create("Main Camera");
         cam.Tag = "MainCamera";
         cam.Transform.Position = CameraStart;
-        cam.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(4, 0, 0));
+        cam.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(6.2f, 0, 0));
         cam.AddComponent<Camera>(c =>
         {
             c.Background = Color.FromHex("#1A3D6B");
@@ -120,7 +120,7 @@ public static class SelectSceneBuilder
             });
 
             var flag = s.Create("Flag", team);
-            flag.Transform.LocalPosition = new Vector3(0, 2.25f, 0);
+            flag.Transform.LocalPosition = new Vector3(0, 2.15f, 0);
             flag.AddComponent<MeshRenderer>(r =>
             {
                 r.Mesh = flagMesh;
@@ -164,22 +164,22 @@ public static class SelectSceneBuilder
         next.Rect.Place(UiAnchor.Right, new Vector2(-40, 20), new Vector2(96, 120));
         next.onClick.AddListener(select.Next);
 
-        const float w = 640, h = 150;
+        const float w = 640, h = 124;
         var card = MenuKit.Card(screen, "Team");
-        card.Rect.Place(UiAnchor.Bottom, new Vector2(-110, 36), new Vector2(w, h));
+        card.Rect.Place(UiAnchor.Bottom, new Vector2(-110, 30), new Vector2(w, h));
         var c = card.GameObject;
         var flag = Ui.Image(c, "Flag", Color.White, 0);
-        flag.Rect.SetBox(26, 25, 150, 100);
+        flag.Rect.SetBox(26, 20, 126, 84);
         flag.PreserveAspect = true;
         flag.ShadowColor = Ui.Shadow;
         flag.ShadowOffset = new Vector2(0, 5);
         flag.RaycastTarget = false;
-        var name = Ui.Label(c, "Name", "", 70, GameFonts.Display, TextAlign.Left);
-        name.Rect.SetBox(200, 14, w - 220, 84);
+        var name = Ui.Label(c, "Name", "", 62, GameFonts.Display, TextAlign.Left);
+        name.Rect.SetBox(176, 8, w - 196, 72);
         name.BestFit = true;
         name.Wrap = false;
-        var strength = Ui.Label(c, "Strength", "", 30, GameFonts.Text, TextAlign.Left);
-        strength.Rect.SetBox(202, 92, w - 220, 42);
+        var strength = Ui.Label(c, "Strength", "", 28, GameFonts.Text, TextAlign.Left);
+        strength.Rect.SetBox(178, 74, w - 196, 38);
         strength.Color = MenuKit.Muted;
         strength.BestFit = true;
         strength.Wrap = false;

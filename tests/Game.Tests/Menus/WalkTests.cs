@@ -25,12 +25,14 @@ public sealed class WalkTests
         Click("QuickMatch");
         Assert.Equal(SceneNames.Select, f.Scene);
         Assert.Equal(GameMode.Practice, GameHelper.GetGameMode());
+        Assert.NotNull(GameObject.Find(MenuSceneBuilder.MusicName));
         Click("Play");
         Assert.Equal(SceneNames.Match, f.Scene);
         Assert.Equal("germany", Data.Instance.PlayerTeam!.name);
         Assert.NotEqual("germany", Data.Instance.OpponentTeam!.name);
         Click("Start");
         Assert.Equal(3, clicks);
+        Assert.Null(GameObject.Find(MenuSceneBuilder.MusicName));
 
         var game = PocketPitch.Match.Game.Instance!;
         Assert.True(f.Host.StepUntil(() => game.StartTimer, 60 * 10), "the clock runs after the kick-off");
@@ -42,5 +44,6 @@ public sealed class WalkTests
             f.Back();
         Click("Menu");
         Assert.Equal(SceneNames.Menu, f.Scene);
+        Assert.Single(GameObject.FindObjectsOfType<AudioSource>(), a => a.GameObject.Name == MenuSceneBuilder.MusicName);
     }
 }

@@ -1,6 +1,7 @@
 using PocketPitch.Engine;
 using PocketPitch.Localisation;
 using PocketPitch.Match;
+using PocketPitch.Online;
 using PocketPitch.Platform;
 using PocketPitch.Scenes;
 using PocketPitch.Tournament;
@@ -28,15 +29,14 @@ public sealed class GameModeScript : Component
     /// <summary>Online goes online; every other mode drops any connection and plays offline.</summary>
     public void SetGameMode(GameMode mode)
     {
-        var service = Multiplayer.Service;
         if (mode == GameMode.Multiplayer)
         {
-            service.OfflineMode = false;
+            OnlineSession.UseOnline();
         }
         else
         {
-            service.Disconnect();
-            service.OfflineMode = true;
+            Multiplayer.Service.Disconnect();
+            OnlineSession.UseOffline();
         }
         GameHelper.SetGameMode(mode);
     }

@@ -39,6 +39,7 @@ public static partial class MenuSceneBuilder
         root.AddComponent<Menu>();
         root.AddComponent<KeepScreenAwake>();
         var modes = root.AddComponent<GameModeScript>();
+        root.AddComponent<AdvertPlayNow>(a => a.modes = modes);
 
         Title(root);
         var buttons = ModeButtons(root, modes);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PocketPitch.Engine;
 using PocketPitch.Localisation;
+using PocketPitch.Menus;
 using PocketPitch.Platform;
 using PocketPitch.Tournament;
 
@@ -15,6 +16,7 @@ public static class TournamentSceneBuilder
 
     public static void Build(SceneBuildContext s)
     {
+        RunWideObjects.Ensure(s);
         var cam = s.Create("Main Camera");
         cam.Tag = "MainCamera";
         cam.AddComponent<Camera>().Background = Color.FromHex("#0E2A47");
@@ -66,7 +68,9 @@ public static class TournamentSceneBuilder
 
         var back = Ui.Button(canvas, "Back", Text("back"), GameFonts.Display, Ui.Blue, 30);
         back.Rect.Place(UiAnchor.BottomLeft, new Vector2(40, 40), new Vector2(190, 70));
-        back.onClick.AddListener(() => SceneManager.LoadScene(SceneNames.Menu));
+        // the back key and the button both return to the menu; the tournament stays saved
+        var nav = back.GameObject.AddComponent<LoadScene>(l => l.backButton = SceneNames.Menu);
+        back.onClick.AddListener(() => nav.OnClick(SceneNames.Menu));
         Translate(back.GameObject.FindChild("Text")!, "back", upper: true);
     }
 

@@ -37,8 +37,9 @@ public sealed class TournamentScreenTests
         Assert.Contains(m.mid1.team1!.name, new[] { m.top1.team1!.name, m.top1.team2!.name });
         Assert.False(screen.layout1!.ActiveSelf);
         Assert.True(screen.layout2!.ActiveSelf);
-        Assert.Equal(m.mid1.team2.name[..2].ToUpperInvariant(), screen.mid12!.Text);
-        Assert.Equal(m.PlayerTeam.name, screen.upcomingRight!.Text);
+        string shown = PocketPitch.Localisation.LanguageManager.Instance!.Get(m.PlayerTeam.name);
+        Assert.Equal(TournamentScript.ShortName(shown), screen.mid12!.Text);
+        Assert.Equal(shown, screen.upcomingRight!.Text);
         Assert.True(File.Exists(f.SavePath));
     }
 
@@ -77,6 +78,18 @@ public sealed class TournamentScreenTests
         Assert.Equal(-40, screen.upcomingBar!.AnchoredPosition.Y);
         Assert.Same(m.final, m.PlayerBracket);
         Assert.Equal(m.PlayerTeam!.name, m.final.team2!.name);
+    }
+
+    [Fact]
+    public void The_back_key_leaves_for_the_menu_and_keeps_the_tournament()
+    {
+        using var f = new TournamentFixture();
+        f.Start();
+        OpenScreen(f);
+        f.Host.Input.Tap(Key.Escape);
+        f.Host.Step(2);
+        Assert.Equal(SceneNames.Menu, SceneManager.ActiveScene.Name);
+        Assert.True(f.Manager.IsStarted());
     }
 
     [Theory]

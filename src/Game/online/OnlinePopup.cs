@@ -1,9 +1,13 @@
 using PocketPitch.Engine;
 using PocketPitch.Localisation;
+using Quarnel;
 
 namespace PocketPitch.Online;
 
-/// <summary>The one form of every online failure: the popup titled "error" with one button "back" that only closes it.</summary>
+/// <summary>
+/// The one form of every online failure: the popup titled "error" with one left button "back" that only closes
+/// it. The popup lives across scenes, so it stays up over the scene the failure leads to.
+/// </summary>
 public static class OnlinePopup
 {
     public const string NoServer = "error_noserver";
@@ -11,14 +15,17 @@ public static class OnlinePopup
     public const string CreateFail = "error_createfail";
     public const string JoinFail = "error_joinfail";
 
-    /// <summary>The message key last shown (or asked for with no popup present).</summary>
-    public static string? LastShown { get; private set; }
-
     public static void ShowError(string messageKey)
     {
-        LastShown = messageKey;
-        // the popup arrives with the screens; until then the message goes to the log
-        Log.Warning($"{Text("error")}: {Text(messageKey)}");
+        var popup = PopupManager.Instance;
+        if (popup == null)
+        {
+            Log.Warning($"{Text("error")}: {Text(messageKey)}");
+            return;
+        }
+        popup.SetupLeft(true, static () => { }, Text("back"));
+        popup.SetupRight(false, null, null);
+        popup.ShowPanel(Text(messageKey), Text("error"), null);
     }
 
     private static string Text(string key) => LanguageManager.Instance is { } lm ? lm.Get(key) : key;

@@ -2,6 +2,7 @@ using System.Numerics;
 using PocketPitch.Engine;
 using PocketPitch.Localisation;
 using PocketPitch.Match;
+using PocketPitch.Menus;
 using PocketPitch.Online;
 using PocketPitch.Platform;
 using PocketPitch.Progression;
@@ -11,7 +12,7 @@ namespace PocketPitch.Scenes;
 public static partial class MatchSceneBuilder
 {
     /// <summary>View id of the net manager, a scene object like the controller.</summary>
-    public const int NetManagerViewId = 3;
+    public const int NetManagerViewId = 5;
 
     /// <summary>Template names of the online match's networked objects.</summary>
     public const string OnlinePlayerTemplate = "OnlinePlayer";
@@ -61,6 +62,9 @@ public static partial class MatchSceneBuilder
             m.ballPrefab = ball;
         });
         WaitingOverlay(s);
+        // no comparison before an online kick-off: the teams are swapped only once both devices are in, and
+        // the start comes from the second device, not from a button
+        foreach (var pre in GameObject.FindObjectsOfType<PreGame>()) pre.GameObject.SetActive(false);
     }
 
     /// <summary>A single-player match plays in the offline room.</summary>

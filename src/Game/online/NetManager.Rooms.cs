@@ -8,9 +8,11 @@ namespace PocketPitch.Online;
 
 public sealed partial class NetManager
 {
-    /// <summary>The room operation of the stored mode.</summary>
+    /// <summary>The room operation of the stored mode, once per scene.</summary>
     private void EnterRoom()
     {
+        if (roomAsked) return;
+        roomAsked = true;
         var service = Multiplayer.Service;
         string name = Prefs.GetString(Prefs.MpRoomName);
         switch (StoredMode())
@@ -33,6 +35,12 @@ public sealed partial class NetManager
                 CreateRoom();
                 break;
         }
+    }
+
+    private void OnConnected()
+    {
+        // also raised after leaving a room; only a scene still waiting to enter acts on it
+        if (!roomAsked) EnterRoom();
     }
 
     private void CreateRoom()

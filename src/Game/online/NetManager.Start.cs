@@ -15,6 +15,7 @@ public sealed partial class NetManager
     public void SetData(int team, int id, byte[] skills)
     {
         var data = Data.Instance;
+        exchanged = true;
         selectedTeam = data.PlayerTeam;
         selectedSkills = data.playerSkills;
         var sent = TeamOf(data, id);

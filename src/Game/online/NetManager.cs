@@ -53,6 +53,8 @@ public sealed partial class NetManager : Component
 
     private IMultiplayerService? subscribed;
     private bool started;
+    private bool exchanged;
+    private bool roomAsked;
 
     /// <summary>The mode stored by the lobby; any unknown value is <see cref="MultiplayerMode.Create"/>.</summary>
     public static MultiplayerMode StoredMode()
@@ -78,28 +80,39 @@ public sealed partial class NetManager : Component
         Game.Instance?.StartGame(StartDelay);
     }
 
-    protected override void OnEnable() => Subscribe(Multiplayer.Service);
+    protected override void OnEnable()
+    {
+        Subscribe(Multiplayer.Service);
+        MultiplayerPump.Ensure();
+    }
 
     protected override void OnDisable()
     {
         Subscribe(null);
         // the exchange made the master's side team 1 on this device: the own choice comes back, also after the
         // other player left (this device may be out of the room by then)
-        if (selectedTeam != null || selectedSkills != null)
+        if (exchanged && Data.Exists)
         {
             var data = Data.Instance;
-            if (selectedTeam != null) data.PlayerTeam = selectedTeam;
+            data.PlayerTeam = selectedTeam;
             if (selectedSkills != null) data.playerSkills = selectedSkills;
         }
         LeaveRoom();
     }
 
-    protected override void OnFirstFrame() => EnterRoom();
+    protected override void OnFirstFrame()
+    {
+        var service = Multiplayer.Service;
+        if (service.IsConnected) EnterRoom();
+        // started without the lobby (a dev run): connect first, then enter
+        else service.Connect("1");
+    }
 
     private void Subscribe(IMultiplayerService? service)
     {
         if (subscribed != null)
         {
+            subscribed.Connected -= OnConnected;
             subscribed.JoinedRoom -= OnJoinedRoom;
             subscribed.JoinRandomFailed -= OnJoinRandomFailed;
             subscribed.CreateRoomFailed -= OnCreateRoomFailed;
@@ -111,6 +124,7 @@ public sealed partial class NetManager : Component
         subscribed = service;
         if (service != null)
         {
+            service.Connected += OnConnected;
             service.JoinedRoom += OnJoinedRoom;
             service.JoinRandomFailed += OnJoinRandomFailed;
             service.CreateRoomFailed += OnCreateRoomFailed;

@@ -29,8 +29,8 @@ public static class LobbySceneBuilder
 
     public static void Build(SceneBuildContext s)
     {
-        // started straight into the lobby (dev runs, tests): the table the menu would have brought
-        if (LanguageManager.Instance == null) s.Create("Languages").AddComponent<LanguageManager>(l => l.useDeviceLanguage = true);
+        // started straight into the lobby (dev runs, tests): what the menu would have brought
+        RunWideObjects.Ensure(s);
 
         var cam = s.Create("Main Camera");
         cam.Tag = "MainCamera";

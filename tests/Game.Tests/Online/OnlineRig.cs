@@ -27,6 +27,9 @@ internal sealed class OnlineRig : IDisposable
         Server = new RoomServer(new ServerOptions { RoomListIntervalMs = 0 }, Network.Server);
     }
 
+    /// <summary>Everything the clients logged, shown when a wait fails.</summary>
+    public LogCapture Logs { get; } = new();
+
     public MemoryNetwork Network { get; }
 
     public RoomServer Server { get; }
@@ -80,13 +83,15 @@ internal sealed class OnlineRig : IDisposable
             if (condition()) return;
             Frame();
         }
-        Assert.Fail($"never: {what}");
+        var tail = Logs.Lines.TakeLast(40).Select(l => $"{l.Level}: {l.Message}");
+        Assert.Fail($"never: {what}\n" + string.Join("\n", tail));
     }
 
     public void Dispose()
     {
         foreach (var c in Clients) c.Close();
         Server.Dispose();
+        Logs.Dispose();
         Multiplayer.Service = new OfflineMultiplayerService();
         LanguageManager.Instance = null;
     }

@@ -1,0 +1,62 @@
+using System.Numerics;
+using PocketPitch.Engine;
+using PocketPitch.Match;
+using PocketPitch.Online;
+using PocketPitch.Platform;
+using PocketPitch.Scenes;
+
+namespace PocketPitch.Game.Tests.Online;
+
+public sealed class OnlineMatchTests
+{
+    [Fact]
+    public void Two_devices_meet_with_quick_and_play_to_the_final_whistle_with_the_same_score_clock_and_statistics()
+    {
+        using var rig = new OnlineRig();
+        var m = OnlineMatch.Quick(rig);
+        var (ann, bob) = (m.Ann, m.Bob);
+
+        // the master's side is team 1 on both devices, with its own skills
+        foreach (var c in new[] { ann, bob })
+        {
+            var data = c.In(() => Data.Instance);
+            Assert.Equal(OnlineMatch.AnnTeam, data.PlayerTeam!.teamId);
+            Assert.Equal(OnlineMatch.BobTeam, data.OpponentTeam!.teamId);
+            Assert.Equal(9, data.playerSkills.runningSkill);
+            Assert.Equal(14, data.opponentSkills.runningSkill);
+            Assert.Equal(4, m.Game(c).players.Count);
+        }
+        Assert.False(ann.Service.CurrentRoom!.IsOpen);
+        Assert.False(ann.Service.CurrentRoom.IsVisible);
+        Assert.True(ann.In(() => m.Footballer(ann, 1, false).view!.IsMine && m.Footballer(ann, 1, true).view!.IsMine && m.Ball(ann).view!.IsMine));
+        Assert.True(bob.In(() => m.Footballer(bob, 2, false).view!.IsMine && m.Footballer(bob, 2, true).view!.IsMine && !m.Ball(bob).view!.IsMine));
+
+        // Ann scores at the right; both devices may see it, it counts once
+        rig.Seconds(1f);
+        m.Shoot(ann, new Vector3(MatchSceneBuilder.HalfLength - 0.6f, 0.3f, 1.4f), new Vector3(20f, 0, 0));
+        rig.Until(() => m.Game(ann).PScore == 1 && m.Game(bob).PScore == 1, "Ann's goal on both");
+        rig.Seconds(4f);
+        Assert.Equal((1, 0), (m.Game(ann).PScore, m.Game(ann).OScore));
+        Assert.Equal((1, 0), (m.Game(bob).PScore, m.Game(bob).OScore));
+
+        // Bob's footballer wins the ball: the ball's decisions and stream move to Bob's device
+        ann.In(() => m.Ball(ann).GiveTo(m.Footballer(ann, 2, false)));
+        rig.Until(() => bob.In(() => m.Ball(bob).view!.IsMine) && m.Ball(bob).CurrentHolder?.team == 2, "the ball Bob's");
+        Assert.False(ann.In(() => m.Ball(ann).view!.IsMine));
+        Assert.Equal(2, m.Ball(ann).CurrentHolder?.team);
+        m.Shoot(bob, new Vector3(-MatchSceneBuilder.HalfLength + 0.6f, 0.3f, -1.4f), new Vector3(-20f, 0, 0));
+        rig.Until(() => m.Game(ann).OScore == 1 && m.Game(bob).OScore == 1, "Bob's goal on both");
+
+        rig.Until(() => m.Game(ann).endPanel!.ActiveSelf && m.Game(bob).endPanel!.ActiveSelf, "the end on both", maxSeconds: 120f);
+        rig.Seconds(1f);
+        foreach (var c in new[] { ann, bob })
+        {
+            Assert.True(m.Game(c).gameEnded);
+            Assert.Equal((1, 1), (m.Game(c).PScore, m.Game(c).OScore));
+            Assert.Equal("1", m.Game(c).timer!.Text);
+        }
+        Assert.Equal(m.Game(ann).TimeLeft, m.Game(bob).TimeLeft, 2);
+        Assert.Equal(m.Stats(ann).Figures(), m.Stats(bob).Figures());
+        Assert.Equal([1, 1], m.Stats(bob).Figures()[..2]);
+    }
+}

@@ -23,7 +23,7 @@ public sealed partial class OnlineMultiplayerService : IMultiplayerService, IDis
     private readonly string appId;
     private readonly Func<string> serverAddress;
     private readonly Func<IPEndPoint, IClientTransport> transportFactory;
-    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly Func<long> clockMs;
     private RoomClient? client;
     private RoomServerHost? embedded;
     private bool offlineMode = true;
@@ -33,11 +33,20 @@ public sealed partial class OnlineMultiplayerService : IMultiplayerService, IDis
     /// <param name="appId">The app identity the server checks.</param>
     /// <param name="serverAddress">Gives "host:port" at each connect; by default the stored setting.</param>
     /// <param name="transportFactory">Makes the link to the server; by default UDP.</param>
+    /// <param name="clockMs">Milliseconds that pace the streams; by default real time (tests running faster than real time give theirs).</param>
     public OnlineMultiplayerService(
         string appId = "pocketpitch",
         Func<string>? serverAddress = null,
-        Func<IPEndPoint, IClientTransport>? transportFactory = null)
+        Func<IPEndPoint, IClientTransport>? transportFactory = null,
+        Func<long>? clockMs = null)
     {
+        if (clockMs == null)
+        {
+            var watch = Stopwatch.StartNew();
+            clockMs = () => watch.ElapsedMilliseconds;
+        }
+
+        this.clockMs = clockMs;
         this.appId = appId;
         this.serverAddress = serverAddress ?? (static () => Settings.GetString(ServerAddress.Setting.Name, ServerAddress.Setting.DefaultString));
         this.transportFactory = transportFactory ?? (static ep => new UdpClientTransport(ep, new UdpOptions { DisconnectTimeoutMs = DisconnectTimeoutMs }));
@@ -169,7 +178,7 @@ public sealed partial class OnlineMultiplayerService : IMultiplayerService, IDis
             client.Update();
         }
 
-        long now = clock.ElapsedMilliseconds;
+        long now = clockMs();
         if (now >= nextStreamMs)
         {
             nextStreamMs = now + (1000 / Math.Clamp(SendRate, 1, 60));

@@ -46,7 +46,7 @@ internal sealed class OnlineRig : IDisposable
         store.SetString(Prefs.MpPlayerName.Name, nick);
         settings?.Invoke(store);
         MemoryClientTransport? link = null;
-        var service = new OnlineMultiplayerService("pocketpitch", () => Address, _ => link = Network.CreateClient());
+        var service = new OnlineMultiplayerService("pocketpitch", () => Address, _ => link = Network.CreateClient(), () => NowMs);
         var host = new HeadlessHost(GameScenes.Create(), new HeadlessOptions { Seed = seed, Settings = store, FrameTime = FrameMs / 1000f });
         Multiplayer.UseIn(host.Context, service);
         service.OfflineMode = false;

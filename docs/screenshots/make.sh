@@ -36,4 +36,8 @@ shot menu --demo menu --frames 240
 shot menu-settings --demo settings --frames 100
 shot menu-resume --demo resume --frames 100
 shot select --scene "2 select" --frames 60
+# the tournament bracket at each stage, from a drawn tournament
+shot tournament-1 --demo tournament-1 --seed 3 --frames 20
+shot tournament-2 --demo tournament-2 --seed 3 --frames 20
+shot tournament-3 --demo tournament-3 --seed 3 --frames 20
 echo "screenshots written to $here"

@@ -82,8 +82,9 @@ public sealed partial class NetManager : Component
 
     protected override void OnEnable()
     {
+        // the online match is online also when started without the lobby (a dev run)
+        OnlineSession.UseOnline();
         Subscribe(Multiplayer.Service);
-        MultiplayerPump.Ensure();
     }
 
     protected override void OnDisable()

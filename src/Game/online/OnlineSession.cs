@@ -1,5 +1,6 @@
 using PocketPitch.Engine;
 using PocketPitch.Platform;
+using PocketPitch.Progression;
 
 namespace PocketPitch.Online;
 
@@ -23,6 +24,8 @@ public static class OnlineSession
             Multiplayer.Service = s;
         }
         s.OfflineMode = false;
+        // the lobby's nickname field names the player; without it (a dev run straight into a match) the stored name
+        if (s.NickName.Length == 0) s.NickName = Prefs.GetString(Prefs.MpPlayerName);
         MultiplayerPump.Ensure();
     }
 

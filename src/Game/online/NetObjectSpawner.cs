@@ -13,6 +13,7 @@ public sealed class NetObjectSpawner : Component
     public List<NetTemplate> templates = [];
 
     private readonly Dictionary<int, GameObject> spawned = [];
+    private readonly Dictionary<int, NetTemplate> kinds = [];
     private IMultiplayerService? subscribed;
 
     /// <summary>The copy made for a view id, if it still lives.</summary>
@@ -46,13 +47,28 @@ public sealed class NetObjectSpawner : Component
             Log.Warning($"networked object {info.ViewId} ('{info.TemplateName}') exists already");
             return;
         }
+        if (template.MaxCopies > 0 && Copies(template) >= template.MaxCopies)
+        {
+            Log.Warning($"networked object {info.ViewId}: a match has at most {template.MaxCopies} of '{template.Name}'");
+            return;
+        }
         var o = template.Build(info);
         spawned[info.ViewId] = o;
+        kinds[info.ViewId] = template;
         Log.Info($"created {info.TemplateName} {info.ViewId} of player {info.OwnerActor}");
     }
 
     private void OnDestroyed(int viewId)
     {
+        kinds.Remove(viewId);
         if (spawned.Remove(viewId, out var o) && !o.IsDestroyed) GameObject.Destroy(o);
+    }
+
+    private int Copies(NetTemplate template)
+    {
+        int n = 0;
+        foreach (var (id, kind) in kinds)
+            if (ReferenceEquals(kind, template) && Spawned(id) != null) n++;
+        return n;
     }
 }

@@ -39,10 +39,11 @@ public static partial class MatchSceneBuilder
             return o.Transform;
         }
 
-        var player = new NetTemplate(OnlinePlayerTemplate, info => OnlineFootballer(s, info, 1));
-        var gk1 = new NetTemplate(Team1GoalkeeperTemplate, info => OnlineFootballer(s, info, 0));
-        var gk2 = new NetTemplate(Team2GoalkeeperTemplate, info => OnlineFootballer(s, info, 0));
-        var ball = new NetTemplate(OnlineBallTemplate, info => OnlineBall(s, info));
+        // one footballer per device and one of everything else: a peer asking for more is refused
+        var player = new NetTemplate(OnlinePlayerTemplate, info => OnlineFootballer(s, info, 1), NetManager.MaxPlayers);
+        var gk1 = new NetTemplate(Team1GoalkeeperTemplate, info => OnlineFootballer(s, info, 0), 1);
+        var gk2 = new NetTemplate(Team2GoalkeeperTemplate, info => OnlineFootballer(s, info, 0), 1);
+        var ball = new NetTemplate(OnlineBallTemplate, info => OnlineBall(s, info), 1);
 
         var net = s.Create("NetManager");
         net.AddComponent<NetObjectSpawner>(o => o.templates = [player, gk1, gk2, ball]);

@@ -84,6 +84,25 @@ public sealed class OnlineRoomTests
         Assert.Empty(cara.Service.RoomList);
     }
 
+    [Fact]
+    public void A_peer_asking_for_a_second_ball_or_an_unknown_object_gets_nothing()
+    {
+        using var rig = new OnlineRig();
+        var m = OnlineMatch.Quick(rig);
+        m.Bob.In(() =>
+        {
+            m.Bob.Service.Instantiate(MatchSceneBuilder.OnlineBallTemplate, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+            m.Bob.Service.Instantiate("Anything", System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        });
+        rig.Seconds(0.5f);
+        foreach (var c in new[] { m.Ann, m.Bob })
+        {
+            Assert.Single(c.In(() => GameObject.FindObjectsOfType<Ball>()));
+            Assert.Equal(4, m.Game(c).players.Count);
+        }
+        Assert.True(rig.Logs.Contains("unknown template 'Anything' refused"));
+    }
+
     [Theory]
     [InlineData(NetManager.MultiplayerMode.JoinRandom)]
     [InlineData(NetManager.MultiplayerMode.Join)]

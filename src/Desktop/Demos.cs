@@ -19,7 +19,7 @@ internal static class Demos
         "tournament-1" => (SceneNames.Tournament, Once(() => Tournament(1))),
         "tournament-2" => (SceneNames.Tournament, Once(() => Tournament(2))),
         "tournament-3" => (SceneNames.Tournament, Once(() => Tournament(3))),
-        "goal" => (SceneNames.Match, Once(() => new GameObject("Demo").AddComponent<DemoGoalScript>())),
+        "goal" => Scripted((SceneNames.Match, Once(() => new GameObject("Demo").AddComponent<DemoGoalScript>()))),
         "prematch" or "hud" or "pause" or "end" or "popup" => (SceneNames.Match, Once(() => Panel(name))),
         "upgrade" => (SceneNames.Menu, Once(() => Panel(name))),
         "menu" => (SceneNames.Menu, Once(ReturningPlayer)),
@@ -58,6 +58,12 @@ internal static class Demos
         Settings.SetInt("attributePoints", 3);
         Settings.SetInt("mode", (int)PocketPitch.Progression.GameModeScript.GameMode.Tournament);
         Data.Instance.difficulty = 2;
+    }
+
+    private static (string, Action<EngineContext, long>) Scripted((string, Action<EngineContext, long>) demo)
+    {
+        MatchSceneBuilder.Options = MatchSceneOptions.ScriptedMatch;
+        return demo;
     }
 
     private static Action<EngineContext, long> Once(Action setUp) => (_, frame) =>

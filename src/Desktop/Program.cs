@@ -10,6 +10,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "simulate") return Simulate.Run(args[1..]);
         var options = CommandLine.Parse(args, out var error);
         if (options == null)
         {
@@ -22,6 +23,7 @@ internal static class Program
             System.Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.Autopilot) MatchSceneBuilder.Options = MatchSceneOptions.AutopilotMatch;
         var scenes = options.Sample ? EngineSample.Registry(SampleWithGameControls()) : GameScenes.Create();
         if (options.UiDemo) scenes.Add(UiDemo.SceneName, UiDemo.Build);
         var demo = options.Demo == null ? null : Demos.Find(options.Demo);
@@ -72,7 +74,9 @@ internal sealed class CommandLine
           --demo NAME         open a screen in a prepared state (tournament-1, tournament-2, tournament-3;
                               goal: the match, where a scripted footballer scores after kick-off;
                               prematch, hud, pause, end, popup: the match screens; upgrade: the skill screen)
+          --autopilot         the match plays itself: every footballer under computer control
           --help              this text
+        PocketPitch.Desktop simulate --help: headless computer-against-computer matches
         """;
 
     public string? Screenshot { get; private set; }
@@ -97,6 +101,8 @@ internal sealed class CommandLine
 
     public bool FixedStep { get; private set; }
 
+    public bool Autopilot { get; private set; }
+
     public static CommandLine? Parse(string[] args, out string error)
     {
         var o = new CommandLine();
@@ -118,6 +124,9 @@ internal sealed class CommandLine
                     break;
                 case "--fixed-step":
                     o.FixedStep = true;
+                    break;
+                case "--autopilot":
+                    o.Autopilot = true;
                     break;
                 case "--screenshot":
                     o.Screenshot = Next();

@@ -5,6 +5,9 @@ namespace PocketPitch.Match;
 
 public sealed partial class Ball
 {
+    private readonly List<Collider> overlaps = [];
+    private readonly List<Character> touching = [];
+
     protected override void OnCreate()
     {
         instance.Set(this);
@@ -72,7 +75,7 @@ public sealed partial class Ball
             var holder = currentHolder;
             if (holder == null)
             {
-                GiveTo(f);
+                GiveTo(LooseBallTaker(f));
                 return;
             }
             // nobody takes the ball from a team-mate or from a goalkeeper
@@ -84,6 +87,23 @@ public sealed partial class Ball
             }
             if (StandingChallengeWins(holder.skills.dribblingSkill, f.skills.defendingSkill)) GiveTo(f);
         }
+    }
+
+    /// <summary>
+    /// A loose ball that touches several catch volumes in one step goes to one of them drawn at random: the contact
+    /// notices come in the order the footballers were made, which would hand every tie to the same side.
+    /// </summary>
+    private Character LooseBallTaker(Character first)
+    {
+        touching.Clear();
+        overlaps.Clear();
+        Physics.OverlapSphere(Transform.Position, mCollider?.Radius ?? 0.17f, overlaps, Physics.AllLayers, hitTriggers: true);
+        foreach (var p in players)
+            if (p.IsActiveAndEnabled && p.ballCollider != null && overlaps.Contains(p.ballCollider) && !touching.Contains(p)) touching.Add(p);
+        var pick = touching.Count > 1 ? touching[Rand.Range(0, touching.Count)] : first;
+        touching.Clear();
+        overlaps.Clear();
+        return pick;
     }
 
     /// <summary>Draws 1..(dribbling + defending); a sum below 1 (morale penalties) draws 1.</summary>

@@ -20,6 +20,9 @@ public static class MatchHooks
     /// <summary>A goalkeeper was given the ball: the one-time hint about it.</summary>
     public static Action? ShowBallAtGK { get; set; }
 
+    /// <summary>A goalkeeper's throw has been blocked for a while: the goalkeeper hint.</summary>
+    public static Action? ShowGK { get; set; }
+
     /// <summary>A morale bonus was accepted offline: the one-time hint about morale.</summary>
     public static Action? ShowFirstMorale { get; set; }
 

@@ -14,9 +14,9 @@ public static partial class MatchSceneBuilder
 
     /// <summary>
     /// One footballer: body, ball-catch volume at the feet, model with the kit parts and the animation, morale,
-    /// network view and the footballer component (driven by scripts until the match AI arrives).
+    /// network view and the footballer components (see <see cref="AddFootballerKind"/>).
     /// </summary>
-    private static ScriptedCharacter BuildFootballer(SceneBuildContext s, int team, int number, Vector3 spot, int viewId)
+    private static Character BuildFootballer(SceneBuildContext s, int team, int number, Vector3 spot, int viewId)
     {
         var role = number switch
         {
@@ -54,18 +54,7 @@ public static partial class MatchSceneBuilder
         var marker = BuildPassMarker(s, o);
         o.AddComponent<MoraleManager>();
         var view = o.AddComponent<NetView>(v => v.viewID = viewId);
-        var c = o.AddComponent<ScriptedCharacter>(f =>
-        {
-            f.team = team;
-            f.role = role;
-            f.playerNumber = number;
-            f.ballCollider = capsule;
-            f.passMarker = marker;
-            f.view = view;
-            f.clipKick = SoundBank.Get(SoundBank.Kick);
-            f.clipSlide = SoundBank.Get(SoundBank.Slide);
-        });
-        return c;
+        return AddFootballerKind(s, o, team, number, role, capsule, marker, view);
     }
 
     private static GameObject BuildPassMarker(SceneBuildContext s, GameObject footballer)

@@ -29,7 +29,7 @@ public static partial class MatchSceneBuilder
     public const int BallViewId = 2;
     public const int FirstFootballerViewId = 10;
 
-    /// <summary>Kick-off spots of team 1 by footballer number (0 the goalkeeper); team 2 mirrors them in x.</summary>
+    /// <summary>Kick-off spots of team 1 by footballer number (0 the goalkeeper); team 2's are the same, half a turn about the centre.</summary>
     public static readonly Vector3[] KickOffSpots = [new(-10.1f, 0f, 0f), new(-2.2f, 0f, 1.4f), new(-5.5f, 0f, -2f)];
 
     public static void Build(SceneBuildContext s)
@@ -78,13 +78,17 @@ public static partial class MatchSceneBuilder
         game.ball = ball;
 
         int viewId = FirstFootballerViewId;
+        var footballers = new List<Character>();
         for (int team = 1; team <= 2; team++)
             for (int number = 0; number < KickOffSpots.Length; number++)
             {
                 var spot = KickOffSpots[number];
-                if (team == 2) spot = spot with { X = -spot.X };
-                BuildFootballer(s, team, number, spot, viewId++);
+                // team 2 stands where team 1 would after half a turn about the centre spot: every footballer
+                // steers and carries the ball the same way round, so a mirror in x alone would favour a side
+                if (team == 2) spot = -spot;
+                footballers.Add(BuildFootballer(s, team, number, spot, viewId++));
             }
+        BuildPlay(s, game, ball, goalLeft, goalRight, footballers);
     }
 
     private static GameObject BuildCamera(SceneBuildContext s)

@@ -14,6 +14,7 @@ internal sealed class MatchFixture : IDisposable
     {
         LanguageManager.Instance = null;
         Multiplayer.Service = service ?? new OfflineMultiplayerService();
+        MatchSceneBuilder.Options = MatchSceneOptions.ScriptedMatch;
         Settings = new JsonSettingsStore(null);
         settings?.Invoke(Settings);
         Host = new HeadlessHost(GameScenes.Create(), new HeadlessOptions { Seed = seed, Settings = Settings });
@@ -65,6 +66,7 @@ internal sealed class MatchFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        MatchSceneBuilder.Options = MatchSceneOptions.Play;
         LanguageManager.Instance = null;
         Multiplayer.Service = new OfflineMultiplayerService();
     }

@@ -1,0 +1,31 @@
+using PocketPitch.Engine;
+
+namespace PocketPitch.Match;
+
+/// <summary>The on-screen button component: a click becomes a named button event that the footballers hear.</summary>
+public sealed class LegacyController : Component
+{
+    /// <summary>Raised with the button's name; handlers added or removed during a raise take part from the next one.</summary>
+    public static event LegacyButtonEvent? On_ButtonPress;
+
+    /// <summary>Raises <see cref="On_ButtonPress"/> with the button's name.</summary>
+    public void OnClick(string button) => Raise(button);
+
+    /// <summary>Raises the event; a failing handler is logged and the others still hear the press.</summary>
+    public static void Raise(string button)
+    {
+        var handlers = On_ButtonPress;
+        if (handlers == null) return;
+        foreach (var h in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((LegacyButtonEvent)h)(button);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "button handler");
+            }
+        }
+    }
+}

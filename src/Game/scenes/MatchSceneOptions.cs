@@ -1,0 +1,26 @@
+namespace PocketPitch.Scenes;
+
+/// <summary>How the match scene is set up: who runs the footballers and whether the match starts by itself.</summary>
+public sealed record MatchSceneOptions
+{
+    /// <summary>Every outfield footballer of both sides under computer control, no on-screen controls (simulate, the menu's background match).</summary>
+    public bool Autopilot { get; init; }
+
+    /// <summary>Footballers driven by scripts instead of people or the match AI (tests, the demo goal).</summary>
+    public bool Scripted { get; init; }
+
+    /// <summary>Seconds after the scene starts at which the match kicks off by itself; none waits for the pre-match start button.</summary>
+    public float? KickOffDelay { get; init; }
+
+    /// <summary>The clock never runs out (a match that plays behind a menu).</summary>
+    public bool Endless { get; init; }
+
+    /// <summary>A person plays team 1; the pre-match panel's start button kicks off.</summary>
+    public static MatchSceneOptions Play { get; } = new();
+
+    /// <summary>Computer against computer, kicking off at once, no controls or pre-match panel.</summary>
+    public static MatchSceneOptions AutopilotMatch { get; } = new() { Autopilot = true, KickOffDelay = 0.5f };
+
+    /// <summary>Scripted footballers, no kick-off until a test or a demo asks for it.</summary>
+    public static MatchSceneOptions ScriptedMatch { get; } = new() { Scripted = true, KickOffDelay = null };
+}

@@ -32,4 +32,29 @@ public static class LanguageFile
         }
         return null;
     }
+
+    /// <summary>
+    /// Fills a table from the file of a tag ("prefix" + tag), or from the fallback when that file is missing. A
+    /// duplicate key stops the load with a logged error; the entries before it stay.
+    /// </summary>
+    public static void LoadTable(IDictionary<string, string> fields, string prefix, string tag, string fallback,
+        Func<string, string?> loadText, string tableName)
+    {
+        fields.Clear();
+        var path = prefix + tag;
+        var text = loadText(path);
+        if (text == null)
+        {
+            path = fallback;
+            text = loadText(path);
+        }
+        if (text == null)
+        {
+            PocketPitch.Engine.Log.Error($"no {tableName} file for the tag '{tag}' and no fallback; every text lookup will fail");
+            return;
+        }
+        var duplicate = Read(text, fields);
+        if (duplicate != null)
+            PocketPitch.Engine.Log.Error($"duplicate key '{duplicate}' in {path}: the rest of the file was not read");
+    }
 }

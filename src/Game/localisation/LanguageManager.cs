@@ -82,12 +82,7 @@ public sealed class LanguageManager : Component
             : throw new KeyNotFoundException($"no text for the key '{key}' in {language} ({FilePrefix}{languageTag})");
 
     /// <summary>The font of the first category that lists the current language, else the default font.</summary>
-    public FontAsset? GetFont()
-    {
-        foreach (var category in specialFonts)
-            if (category?.languages != null && category.languages.Contains(language)) return category.font;
-        return defaultFont;
-    }
+    public FontAsset? GetFont() => FontCategory.Pick(specialFonts, language, defaultFont);
 
     /// <summary>
     /// Switches to one of the languages of the tag table and reloads the table. Labels on screen show the new
@@ -105,23 +100,5 @@ public sealed class LanguageManager : Component
     }
 
     /// <summary>Loads the file of the current tag; the argument is not used, the tag decides.</summary>
-    internal void LoadLanguage(string _)
-    {
-        fields.Clear();
-        var path = FilePrefix + languageTag;
-        var text = loadText(path);
-        if (text == null)
-        {
-            path = FallbackPath;
-            text = loadText(path);
-        }
-        if (text == null)
-        {
-            Log.Error($"no language file for the tag '{languageTag}' and no fallback; every text lookup will fail");
-            return;
-        }
-        var duplicate = LanguageFile.Read(text, fields);
-        if (duplicate != null)
-            Log.Error($"duplicate key '{duplicate}' in {path}: the rest of the file was not read");
-    }
+    internal void LoadLanguage(string _) => LanguageFile.LoadTable(fields, FilePrefix, languageTag, FallbackPath, loadText, "language");
 }

@@ -62,17 +62,7 @@ public sealed class Data : Component
         set => opponentTeam = value;
     }
 
-    protected override void OnCreate()
-    {
-        var current = instance.Get();
-        if (current != null && !ReferenceEquals(current, this))
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        instance.Set(this);
-        GameObject.DontDestroyOnLoad();
-    }
+    protected override void OnCreate() => instance.Claim(this);
 
     protected override void OnFirstFrame()
     {

@@ -55,4 +55,21 @@ internal struct InstanceSlot<T>
             others.Remove(ctx);
         }
     }
+
+    /// <summary>
+    /// The creation step of a run-wide object: the first becomes the instance and is kept across scene loads; a
+    /// second copy, brought by a scene loaded again, removes its own object. True when this one serves.
+    /// </summary>
+    public bool Claim(T component)
+    {
+        var current = Get();
+        if (current != null && !ReferenceEquals(current, component))
+        {
+            GameObject.Destroy(component.GameObject);
+            return false;
+        }
+        Set(component);
+        component.GameObject.DontDestroyOnLoad();
+        return true;
+    }
 }

@@ -54,17 +54,7 @@ public sealed class TournamentManager : Component
 
     private string SavePath => savePath ?? TournamentFile.PathInDataFolder;
 
-    protected override void OnCreate()
-    {
-        var current = instance.Get();
-        if (current != null && !ReferenceEquals(current, this))
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        instance.Set(this);
-        GameObject.DontDestroyOnLoad();
-    }
+    protected override void OnCreate() => instance.Claim(this);
 
     protected override void OnDestroy() => instance.Clear(this);
 

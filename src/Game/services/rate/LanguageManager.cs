@@ -73,12 +73,7 @@ public sealed class LanguageManager : Component
             ? text
             : throw new KeyNotFoundException($"no rate panel text for the key '{key}' ({FilePrefix}{languageTag})");
 
-    public FontAsset? GetFont()
-    {
-        foreach (var category in specialFonts)
-            if (category?.languages != null && category.languages.Contains(language)) return category.font;
-        return defaultFont;
-    }
+    public FontAsset? GetFont() => FontCategory.Pick(specialFonts, language, defaultFont);
 
     /// <exception cref="KeyNotFoundException">The name is not one of the five languages; the loaded table stays.</exception>
     public void SetLanguage(string name)
@@ -92,23 +87,5 @@ public sealed class LanguageManager : Component
     }
 
     /// <summary>Loads the file of the current tag; the argument is not used.</summary>
-    internal void LoadLanguage(string _)
-    {
-        fields.Clear();
-        var path = FilePrefix + languageTag;
-        var text = loadText(path);
-        if (text == null)
-        {
-            path = FallbackPath;
-            text = loadText(path);
-        }
-        if (text == null)
-        {
-            Log.Error($"no rate panel language file for the tag '{languageTag}' and no fallback");
-            return;
-        }
-        var duplicate = LanguageFile.Read(text, fields);
-        if (duplicate != null)
-            Log.Error($"duplicate key '{duplicate}' in {path}: the rest of the file was not read");
-    }
+    internal void LoadLanguage(string _) => LanguageFile.LoadTable(fields, FilePrefix, languageTag, FallbackPath, loadText, "rate panel language");
 }

@@ -118,7 +118,8 @@ public sealed partial class Ball : Component
         if (currentHolder != null) currentHolder.hasBall = false;
         if (mRigidbody != null) mRigidbody.IsKinematic = true;
         RaiseBallGiven(ref f);
-        if (!Multiplayer.IsOffline && view != null && f.view != null) view.TransferOwnership(f.view.OwnerActorNr);
+        // only the owner can hand the ball on; the other peers' copies follow the service's notice
+        if (!Multiplayer.IsOffline && view != null && view.IsMine && f.view != null) view.TransferOwnership(f.view.OwnerActorNr);
         currentHolder = f;
         f.hasBall = true;
         f.onBallReceived.Raise();

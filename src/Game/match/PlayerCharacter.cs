@@ -47,6 +47,8 @@ public sealed partial class PlayerCharacter : Character
     {
         // a footballer of a scene that is no longer running ignores the presses
         if (!IsActiveAndEnabled || IsDestroyed || ballComponent == null || ballComponent != Ball.Instance) return;
+        // online the buttons are this device's own footballer's; the other device's copy moves by its owner
+        if (!Multiplayer.IsOffline && view != null && !view.IsMine) return;
         if (hasBall)
         {
             if (buttonName == "Shoot") KickPressed();

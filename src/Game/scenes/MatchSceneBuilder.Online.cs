@@ -28,8 +28,15 @@ public static partial class MatchSceneBuilder
     /// spawn points and templates, the copier of networked objects and the waiting overlay. Two a side: on each
     /// device one footballer and one goalkeeper, made by their owner.
     /// </summary>
-    private static void BuildOnline(SceneBuildContext s)
+    private static void BuildOnline(SceneBuildContext s, Match.Game game, GoalParts left, GoalParts right)
     {
+        // the pitch as the footballers need it; the human footballer of each device takes this device's controls
+        AddGoalRayTargets(left);
+        AddGoalRayTargets(right);
+        CloseAboveGoal(s, left);
+        CloseAboveGoal(s, right);
+        WireControls(game);
+
         var spawns = s.Create("SpawnPoints");
         Transform Spot(string name, Vector3 at, float yaw)
         {
@@ -85,6 +92,7 @@ public static partial class MatchSceneBuilder
     private static GameObject OnlineBall(SceneBuildContext s, NetObjectInfo info)
     {
         var ball = BuildBall(s, info.ViewId);
+        if (!Options.Scripted) ball.switchBall = BallLockOut;
         var o = ball.GameObject;
         o.Transform.Position = info.Position;
         // the owner's stream: position first, then the free ball's velocity and spin

@@ -69,7 +69,7 @@ public static partial class MatchSceneBuilder
 
         if (IsOnlineMatch())
         {
-            BuildOnline(s);
+            BuildOnline(s, game, goalLeft, goalRight);
             return;
         }
         BuildOffline(s);

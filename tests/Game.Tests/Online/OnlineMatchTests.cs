@@ -31,8 +31,23 @@ public sealed class OnlineMatchTests
         Assert.True(ann.In(() => m.Footballer(ann, 1, false).view!.IsMine && m.Footballer(ann, 1, true).view!.IsMine && m.Ball(ann).view!.IsMine));
         Assert.True(bob.In(() => m.Footballer(bob, 2, false).view!.IsMine && m.Footballer(bob, 2, true).view!.IsMine && !m.Ball(bob).view!.IsMine));
 
+        // each device steers its own footballer with its own keys; the other device's copy follows
+        ann.Host.Input.Hold(Key.Up);
+        bob.Host.Input.Hold(Key.Down);
+        rig.Seconds(1.5f);
+        ann.Host.Input.ReleaseAll();
+        bob.Host.Input.ReleaseAll();
+        rig.Seconds(0.5f);
+        foreach (var team in new[] { 1, 2 })
+        {
+            var own = team == 1 ? ann : bob;
+            var other = team == 1 ? bob : ann;
+            var there = m.Footballer(own, team, false).Transform.Position;
+            Assert.True(MathF.Abs(there.Z) > 3f, $"team {team} ran ({there})");
+            Assert.True(Vector3.Distance(there, m.Footballer(other, team, false).Transform.Position) < 0.3f, $"team {team}'s copy follows");
+        }
+
         // Ann scores at the right; both devices may see it, it counts once
-        rig.Seconds(1f);
         m.Shoot(ann, new Vector3(MatchSceneBuilder.HalfLength - 0.6f, 0.3f, 1.4f), new Vector3(20f, 0, 0));
         rig.Until(() => m.Game(ann).PScore == 1 && m.Game(bob).PScore == 1, "Ann's goal on both");
         rig.Seconds(4f);
@@ -57,6 +72,8 @@ public sealed class OnlineMatchTests
         }
         Assert.Equal(m.Game(ann).TimeLeft, m.Game(bob).TimeLeft, 2);
         Assert.Equal(m.Stats(ann).Figures(), m.Stats(bob).Figures());
-        Assert.Equal([1, 1], m.Stats(bob).Figures()[..2]);
+        var figures = m.Stats(bob).Figures();
+        Assert.Equal([1, 1], figures[..2]);
+        Assert.True(figures[14] > 0 && figures[15] > 0, "both sides' running counted on the master and shown on the other");
     }
 }

@@ -23,6 +23,7 @@ internal sealed class OnlineRig : IDisposable
     {
         LanguageManager.Instance = null;
         Multiplayer.Service = new OfflineMultiplayerService();
+        MatchSceneBuilder.Options = MatchSceneOptions.Play;
         Network = new MemoryNetwork();
         Server = new RoomServer(new ServerOptions { RoomListIntervalMs = 0 }, Network.Server);
     }

@@ -12,7 +12,10 @@ public sealed class MatchHud : Component
     /// <summary>A radial image that empties as the clock runs down.</summary>
     public Image? dial;
 
-    protected override void OnFirstFrame()
+    protected override void OnFirstFrame() => Refresh();
+
+    /// <summary>Dresses the scoreboard for the sides in <see cref="Data"/> (again online, once they are exchanged).</summary>
+    public void Refresh()
     {
         var data = Data.Instance;
         TeamLook.Flag(flag1, data.PlayerTeam);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PocketPitch.Engine;
 using PocketPitch.Match;
+using PocketPitch.Menus;
 using PocketPitch.Platform;
 
 namespace PocketPitch.Online;
@@ -35,6 +36,8 @@ public sealed partial class NetManager
         var game = Game.Instance;
         game?.SetFirstTeam();
         game?.SetSecondTeam();
+        // the scoreboard's flags and colours follow the names
+        foreach (var hud in GameObject.FindObjectsOfType<MatchHud>()) hud.Refresh();
     }
 
     private void OnJoinedRoom()
@@ -68,6 +71,8 @@ public sealed partial class NetManager
     private void SendOwnData(int team)
     {
         var data = Data.Instance;
+        // a device that skipped the team choice (a dev run straight into the lobby) plays the first team
+        if (data.PlayerTeam == null && data.PlayerTeams.Length > 0) data.PlayerTeam = data.PlayerTeams[0];
         int id = data.PlayerTeam?.teamId ?? 0;
         var skills = BinarySerializer<SkillInfo>.Serialize(data.playerSkills);
         if (view != null) view.RPC(nameof(SetData), RpcTarget.AllBuffered, team, id, skills);

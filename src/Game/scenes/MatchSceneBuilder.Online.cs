@@ -55,14 +55,14 @@ public static partial class MatchSceneBuilder
         var net = s.Create("NetManager");
         net.AddComponent<NetObjectSpawner>(o => o.templates = [player, gk1, gk2, ball]);
         var view = net.AddComponent<NetView>(v => v.viewID = NetManagerViewId);
-        var mirror = new Vector3(-1, 1, 1);
+        // team 2 stands half a turn about the centre from team 1, as offline
         net.AddComponent<NetManager>(m =>
         {
             m.view = view;
             m.spawnPoint1 = Spot("Spawn1", KickOffSpots[1], 90f);
-            m.spawnPoint2 = Spot("Spawn2", KickOffSpots[1] * mirror, -90f);
+            m.spawnPoint2 = Spot("Spawn2", -KickOffSpots[1], -90f);
             m.gkSpawnPoint1 = Spot("GkSpawn1", KickOffSpots[0], 90f);
-            m.gkSpawnPoint2 = Spot("GkSpawn2", KickOffSpots[0] * mirror, -90f);
+            m.gkSpawnPoint2 = Spot("GkSpawn2", -KickOffSpots[0], -90f);
             m.ballSpawnPoint = Spot("BallSpawn", new Vector3(0, BallRadius, 0), 0f);
             m.playerPrefab = player;
             m.team1GkPrefab = gk1;

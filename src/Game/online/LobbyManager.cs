@@ -22,8 +22,11 @@ public sealed class LobbyManager : Component
     public Queue<MultiPlayerRoom> usableRooms = new();
     public Queue<MultiPlayerRoom> unusableRooms = new();
 
+    /// <summary>The game version of this build.</summary>
+    public const byte DefaultVersion = 1;
+
     /// <summary>Game version: only devices with the same version see each other.</summary>
-    public byte Version = 1;
+    public byte Version = DefaultVersion;
 
     /// <summary>Shown while no room is listed (optional).</summary>
     public GameObject? noRoomsLabel;

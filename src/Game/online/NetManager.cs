@@ -106,7 +106,7 @@ public sealed partial class NetManager : Component
         var service = Multiplayer.Service;
         if (service.IsConnected) EnterRoom();
         // started without the lobby (a dev run): connect first, then enter
-        else service.Connect("1");
+        else service.Connect(LobbyManager.DefaultVersion.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     private void Subscribe(IMultiplayerService? service)

@@ -88,7 +88,7 @@ public sealed partial class Ball : Component
     }
 
     /// <summary>A change of holder, applied on every peer.</summary>
-    [Rpc]
+    [Rpc(From = RpcSender.Owner)]
     public void GiveToLocal(int viewID)
     {
         Log.Info("GiveToLocal called");
@@ -189,7 +189,7 @@ public sealed partial class Ball : Component
         Send(nameof(TriggerOnBallPassedLocal), RpcTarget.MasterClient, IdOf(target));
     }
 
-    [Rpc]
+    [Rpc(From = RpcSender.Owner)]
     public void TriggerOnBallPassedLocal(int charId)
     {
         var c = GetCharacterWithId(charId);
@@ -198,7 +198,7 @@ public sealed partial class Ball : Component
 
     public void TriggerOnShotTarget(Character target) => Send(nameof(TriggerOnShotTargetLocal), RpcTarget.MasterClient, IdOf(target));
 
-    [Rpc]
+    [Rpc(From = RpcSender.Owner)]
     public void TriggerOnShotTargetLocal(int charId)
     {
         var c = GetCharacterWithId(charId);

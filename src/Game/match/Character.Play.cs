@@ -104,7 +104,7 @@ public abstract partial class Character
         if (view != null && view.IsMine) view.RPC(nameof(KickEventLocal), RpcTarget.All);
     }
 
-    [Rpc]
+    [Rpc(From = RpcSender.Owner)]
     public void KickEventLocal() => onBallShot.Raise(this);
 
     /// <summary>After a shot or pass has been handed to the ball.</summary>

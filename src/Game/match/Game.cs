@@ -111,7 +111,7 @@ public sealed partial class Game : Component, IStateStreamHandler
     public Joystick? Joystick => joystick;
 
     /// <summary>Blows the kick-off whistle and starts play after <paramref name="time"/> seconds.</summary>
-    [Rpc]
+    [Rpc(From = RpcSender.Master)]
     public void StartGame(float time)
     {
         StartSequence(PlayWhistle(time));
@@ -160,7 +160,7 @@ public sealed partial class Game : Component, IStateStreamHandler
     }
 
     /// <summary>Starts the end sequence; the argument is not read, the wait is always 3 seconds.</summary>
-    [Rpc]
+    [Rpc(From = RpcSender.Master)]
     public void EndLocal(float waitTime) => StartSequence(End(3f));
 
     /// <summary>Fills the abbreviation of team 1.</summary>

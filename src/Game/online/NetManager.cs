@@ -64,7 +64,7 @@ public sealed partial class NetManager : Component
     }
 
     /// <summary>Leaves the room and goes back to the service's lobby (remote-call target, also called here).</summary>
-    [Rpc]
+    [Rpc(From = RpcSender.Master)]
     public void LeaveRoom()
     {
         if (Multiplayer.Service.InRoom) Multiplayer.Service.LeaveRoom();

@@ -79,11 +79,11 @@ public sealed class NetView : Component, IStateStreamHandler
             Log.Warning($"remote call '{call.Method}' for unknown view {call.ViewId} dropped");
             return;
         }
-        view.Invoke(call.Method, call.Args ?? []);
+        view.Invoke(call.Method, call.Args ?? [], call.Sender);
     }
 
     /// <summary>Runs a remote-call target on every component of the object that has one of that name.</summary>
-    internal void Invoke(string method, object?[] args)
+    internal void Invoke(string method, object?[] args, NetPlayer? sender = null)
     {
         bool found = false;
         foreach (var c in GameObject.Components)
@@ -94,6 +94,11 @@ public sealed class NetView : Component, IStateStreamHandler
             {
                 if (!TryBind(m, args, out var bound)) continue;
                 found = true;
+                if (sender != null && !Accepts(m, sender))
+                {
+                    Log.Warning($"remote call '{method}' on '{Name}' from player {sender.ActorNumber} refused: it may only come from its {m.GetCustomAttribute<RpcAttribute>()!.From.ToString().ToLowerInvariant()}");
+                    break;
+                }
                 try
                 {
                     m.Invoke(c, bound);
@@ -107,6 +112,13 @@ public sealed class NetView : Component, IStateStreamHandler
         }
         if (!found) Log.Warning($"remote call '{method}' with {args.Length} argument(s) has no target on '{Name}'");
     }
+
+    private bool Accepts(MethodInfo m, NetPlayer sender) => m.GetCustomAttribute<RpcAttribute>()?.From switch
+    {
+        RpcSender.Master => Multiplayer.Service.MasterClient is { } master && master.ActorNumber == sender.ActorNumber,
+        RpcSender.Owner => sender.ActorNumber == OwnerActorNr,
+        _ => true,
+    };
 
     public void OnStreamSerialize(StateStream stream, NetPlayer sender)
     {

@@ -75,5 +75,30 @@ public sealed class OnlineMatchTests
         var figures = m.Stats(bob).Figures();
         Assert.Equal([1, 1], figures[..2]);
         Assert.True(figures[14] > 0 && figures[15] > 0, "both sides' running counted on the master and shown on the other");
+        // every call of a fair match came from a sender its target accepts
+        Assert.DoesNotContain(rig.Logs.Lines, l => l.Message.Contains("refused: it may only come from", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Calls_that_only_the_master_or_the_owner_may_send_are_refused_from_the_other_device()
+    {
+        using var rig = new OnlineRig();
+        var m = OnlineMatch.Quick(rig);
+        var (ann, bob) = (m.Ann, m.Bob);
+        int netView = ann.In(() => GameObject.FindObjectOfType<NetManager>()!.GetComponent<NetView>()!.ViewID);
+        int ballView = ann.In(() => m.Ball(ann).view!.ViewID);
+        int bobsFootballer = bob.In(() => m.Footballer(bob, 2, false).view!.ViewID);
+
+        // Bob is neither the master nor the ball's owner
+        bob.In(() => bob.Service.Rpc(netView, "LeaveRoom", RpcTarget.All));
+        bob.In(() => bob.Service.Rpc(ballView, "GiveToLocal", RpcTarget.All, bobsFootballer));
+        bob.In(() => bob.Service.Rpc(m.Game(bob).GetComponent<NetView>()!.ViewID, "EndLocal", RpcTarget.All, 3f));
+        rig.Seconds(1f);
+
+        Assert.True(ann.Service.InRoom);
+        Assert.NotEqual(2, m.Ball(ann).CurrentHolder?.team);
+        Assert.False(m.Game(ann).gameEnded);
+        foreach (var method in new[] { "'LeaveRoom'", "'GiveToLocal'", "'EndLocal'" })
+            Assert.Contains(rig.Logs.Lines, l => l.Message.Contains(method, StringComparison.Ordinal) && l.Message.Contains("from player 2 refused", StringComparison.Ordinal));
     }
 }

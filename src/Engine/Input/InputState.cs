@@ -32,8 +32,8 @@ public sealed class InputState
 
     public bool GetKeyUp(Key k) => Index(k) is var i && i >= 0 && released[i];
 
-    /// <summary>The back key (Escape, or a device back button) went down this frame.</summary>
-    public bool BackPressed => GetKeyDown(Key.Escape) || GetKeyDown(Key.Back);
+    /// <summary>The back key (Escape, a device back button, or a gamepad's Start) went down this frame.</summary>
+    public bool BackPressed => GetKeyDown(Key.Escape) || GetKeyDown(Key.Back) || ButtonPressed(PadButton.Start);
 
     public bool SpacePressed => GetKeyDown(Key.Space);
 

@@ -24,6 +24,17 @@ public sealed class InputTests
     }
 
     [Fact]
+    public void A_gamepad_start_press_counts_as_the_back_key_once()
+    {
+        using var host = TestScenes.Single(_ => { });
+        host.Input.SetButton(PadButton.Start, true);
+        host.Step();
+        Assert.True(Input.BackPressed);
+        host.Step();
+        Assert.False(Input.BackPressed);
+    }
+
+    [Fact]
     public void A_click_presses_and_releases_the_pointer_over_two_frames()
     {
         using var host = TestScenes.Single(_ => { });

@@ -1,5 +1,16 @@
 namespace PocketPitch.Game.Bench;
+
 internal static class Program
 {
-    private static int Main(string[] args) => 0;
+    private static int Main(string[] args) => (args.Length > 0 ? args[0] : "") switch
+    {
+        "match" => MatchBench.Run(args),
+        _ => Usage(),
+    };
+
+    private static int Usage()
+    {
+        System.Console.Error.WriteLine("usage: dotnet run --project bench/Game.Bench -c Release -- match [matches] [--2v2]");
+        return 64;
+    }
 }

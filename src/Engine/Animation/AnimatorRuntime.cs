@@ -119,10 +119,13 @@ internal sealed class AnimatorRuntime : IAnimatorParameters
         return (double)dt * rate / s.Length;
     }
 
+    // index loops: a foreach over the read-only lists would box an enumerator every update
     private AnimatorTransition? FindAnyState(AnimatorLayerState l)
     {
-        foreach (var t in l.Layer.AnyStateTransitions)
+        var list = l.Layer.AnyStateTransitions;
+        for (int i = 0; i < list.Count; i++)
         {
+            var t = list[i];
             if (!t.CanTransitionToSelf && (t.Destination == l.Current || t.Destination == l.Next)) continue;
             if (t.ConditionsHold(Values)) return t;
         }
@@ -131,8 +134,10 @@ internal sealed class AnimatorRuntime : IAnimatorParameters
 
     private AnimatorTransition? FindOwn(AnimatorLayerState l, double before)
     {
-        foreach (var t in l.Current.Transitions)
+        var list = l.Current.Transitions;
+        for (int i = 0; i < list.Count; i++)
         {
+            var t = list[i];
             if (t.HasExitTime && !ExitReached(before, l.CurrentTime, t.ExitTimeValue, l.Current.Loop)) continue;
             if (t.ConditionsHold(Values)) return t;
         }

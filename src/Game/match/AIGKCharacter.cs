@@ -213,15 +213,21 @@ public sealed class AIGKCharacter : Character
     /// <summary>Back to the line in x, along it to where the kicked ball is heading; the middle while somebody dribbles.</summary>
     private Vec3 GuardLine(Vec3 p)
     {
-        var b = ballComponent!;
-        Vec3 at = ball!.Position;
-        var d = b.DeltaVelocity.normalized;
-        float reach = Math.Min(Vec3.Distance(p, at), skills.defendingSkill);
-        float z = Math.Clamp(at.z + d.z * reach, -2.5f, 2.5f);
-        var holder = b.CurrentHolder;
-        if (!b.wasKicked || (holder != null && holder.team == team)) z = 0f;
-        var v = new Vec3(startPos.x - p.x, startPos.y - p.y, z - p.z);
+        var v = new Vec3(startPos.x - p.x, startPos.y - p.y, LineTarget() - p.z);
         return v.magnitude <= 1f ? Vec3.zero : v.normalized;
+    }
+
+    /// <summary>Where along its line (z) the goalkeeper wants to stand.</summary>
+    internal float LineTarget()
+    {
+        var b = ballComponent;
+        if (b == null || ball == null) return 0f;
+        Vec3 at = ball.Position;
+        var d = b.DeltaVelocity.normalized;
+        float reach = Math.Min(Vec3.Distance(Transform.Position, at), skills.defendingSkill);
+        var holder = b.CurrentHolder;
+        if (!b.wasKicked || (holder != null && holder.team == team)) return 0f;
+        return Math.Clamp(at.z + d.z * reach, -2.5f, 2.5f);
     }
 
     private void TakeHold(float now)

@@ -244,15 +244,17 @@ public sealed partial class AiCharacter : Character
         }
     }
 
-    /// <summary>A tackle attempt every <see cref="slidingTryInterval"/>, by chance from the defending level.</summary>
-    private void TrySlide()
+    /// <summary>A tackle attempt every <see cref="slidingTryInterval"/>, by chance from the defending level; true when the draw called for a slide.</summary>
+    internal bool TrySlide()
     {
-        if (team == 2 && Data.Instance.difficulty < 2) return;
+        if (team == 2 && Data.Instance.difficulty < 2) return false;
         float now = Time.TimeSinceStart;
-        if (now < lastSlidingTime) return;
+        if (now < lastSlidingTime) return false;
         lastSlidingTime = now + slidingTryInterval;
         int r = Rand.Range(1, 101);
-        if (r <= 2 * skills.defendingSkill) SlidingTackle();
+        if (r > 2 * skills.defendingSkill) return false;
+        SlidingTackle();
+        return true;
     }
 
     private float BallDistance(Character c) => ball == null ? float.MaxValue : Vector3.Distance(c.Transform.Position, ball.Position);

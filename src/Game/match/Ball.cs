@@ -125,10 +125,14 @@ public sealed partial class Ball : Component
         f.onBallReceived.Raise();
     }
 
+    /// <summary>Layers that keep the ball on the pitch (the scene sets them): a kick never starts on their far side.</summary>
+    public int wallMask;
+
     /// <summary>A footballer kicks or passes the ball with this impulse.</summary>
     public void Kicked(Vec3 force)
     {
         if (!Multiplayer.IsOffline) force = Vec3.ClampMagnitude(force, MaxOnlineKick);
+        KeepOnHoldersSide();
         whoKicked = currentHolder;
         nextBallTime = Time.TimeSinceStart + switchBall;
         if (mRigidbody != null)
@@ -203,6 +207,24 @@ public sealed partial class Ball : Component
     {
         var c = GetCharacterWithId(charId);
         if (c != null) OnShotTarget.Raise(c);
+    }
+
+    /// <summary>
+    /// A held ball rides in front of its holder as a trigger, so a holder facing a wall carries it through; released
+    /// there it would fly off outside the arena. It is brought back to the holder's side first.
+    /// </summary>
+    private void KeepOnHoldersSide()
+    {
+        if (wallMask == 0 || currentHolder == null) return;
+        var to = Transform.Position;
+        var from = currentHolder.Transform.Position with { Y = to.Y };
+        var d = to - from;
+        float length = d.Length();
+        if (length < 1e-4f) return;
+        d /= length;
+        float radius = mCollider?.Radius ?? 0.17f;
+        if (Physics.Raycast(from, d, out var hit, length + radius, wallMask))
+            Transform.Position = from + d * MathF.Max(0f, hit.Distance - radius - 0.02f);
     }
 
     internal static int IdOf(Character? c) => c?.view != null ? c.view.viewID : -1;

@@ -64,6 +64,7 @@ public static partial class MatchPanels
         MatchHooks.ResetHelp = HelpManager.ResetHelp;
         MatchHooks.ShowBallAtGK = HelpManager.ShowBallAtGK;
         MatchHooks.ShowFirstMorale = HelpManager.ShowFirstMorale;
+        MatchHooks.ShowGK = HelpManager.ShowGK;
     }
 
     /// <summary>The back key in a match: toggles the pause, unless the popup is showing (it closes itself).</summary>

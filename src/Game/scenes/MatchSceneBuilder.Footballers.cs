@@ -33,7 +33,8 @@ public static partial class MatchSceneBuilder
         {
             r.Mass = 70f;
             r.FreezeRotation = true;
-            r.Drag = 0.5f;
+            // no drag: the footballers' forces close on their target speed, which drag would undercut
+            r.Drag = 0f;
         });
         o.AddComponent<BoxCollider>(b =>
         {

@@ -22,7 +22,9 @@ public static partial class MatchSceneBuilder
         ground.AddComponent<BoxCollider>(b =>
         {
             b.Size = new Vector3(60, 1, 40);
-            b.Friction = 0.6f;
+            // a pair takes the larger friction of its two bodies: the ball brings its own, and footballers, whose
+            // speed their forces set, must not be braked by the grass
+            b.Friction = 0f;
         });
         foreach (var wall in arena.Walls)
         {

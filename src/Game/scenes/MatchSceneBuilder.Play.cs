@@ -98,10 +98,12 @@ public static partial class MatchSceneBuilder
         // ball leaves the kicker's feet before anybody may take it
         // (scripted scenes keep the ball's own default, which their tests measure)
         if (!Options.Scripted) ball.switchBall = BallLockOut;
+        ball.wallMask = 1 << WallLayer;
         AddGoalRayTargets(left);
         AddGoalRayTargets(right);
         CloseAboveGoal(s, left);
         CloseAboveGoal(s, right);
+        BuildCeiling(s);
         var kickAreas = s.Create("KickAreas");
         var areas1 = (KickArea(s, kickAreas, 1, -1), KickArea(s, kickAreas, 1, 1));
         var areas2 = (KickArea(s, kickAreas, 2, -1), KickArea(s, kickAreas, 2, 1));
@@ -132,6 +134,13 @@ public static partial class MatchSceneBuilder
                 m.endless = Options.Endless;
                 m.hideControls = Options.Autopilot;
             });
+        if (Options.Autopilot)
+        {
+            // the hints freeze the match until a person dismisses them, and nobody plays here
+            MatchHooks.ShowBallAtGK = null;
+            MatchHooks.ShowFirstMorale = null;
+            MatchHooks.ShowGK = null;
+        }
         if (Options.Autopilot || Options.Scripted) return;
         var players = new List<PlayerCharacter>();
         foreach (var c in footballers)
@@ -182,6 +191,19 @@ public static partial class MatchSceneBuilder
         {
             b.Size = new Vector3(MatchArena.WallThickness, WallColliderHeight - bottom, 2 * (MatchArena.PostOffset + 0.4f));
             b.Bounciness = 0.6f;
+        });
+    }
+
+    /// <summary>An invisible lid at the walls' height: a ball deflected upwards comes down inside the arena.</summary>
+    private static void BuildCeiling(SceneBuildContext s)
+    {
+        var o = s.Create("Ceiling");
+        o.Layer = WallLayer;
+        o.Transform.Position = new Vector3(0, WallColliderHeight + 0.5f, 0);
+        o.AddComponent<BoxCollider>(b =>
+        {
+            b.Size = new Vector3(2 * (HalfLength + MatchArena.GoalDepth + 2f), 1f, 2 * HalfWidth + 4f);
+            b.Bounciness = 0.5f;
         });
     }
 

@@ -196,4 +196,16 @@ public sealed class FootballerAnimationTests
         Assert.True(worstTurn < 28f, $"{worstAt} turned {worstTurn:F1} degrees");
         Assert.True(worstMove < 0.08f, $"the hips moved {worstMove:F3} in one frame");
     }
+
+    [Fact]
+    public void A_running_footballer_allocates_nothing_per_update()
+    {
+        using var host = Scene();
+        var a = Anim();
+        a.SetFloat(F.Velocity, 4f);
+        host.StepSeconds(1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) a.Advance(1f / 60f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -36,7 +36,16 @@ public sealed class WalkTests
 
         var game = PocketPitch.Match.Game.Instance!;
         Assert.True(f.Host.StepUntil(() => game.StartTimer, 60 * 10), "the clock runs after the kick-off");
-        Assert.True(f.Host.StepUntil(() => game.gameEnded, 60 * 120));
+        // 90 s of clock, plus the stoppages: goal celebrations and goalkeepers holding the ball; the practice
+        // hints freeze the match until they are closed, as a player would
+        bool ended = false;
+        for (int i = 0; i < 60 * 300 && !ended; i++)
+        {
+            if (Quarnel.PopupManager.Instance is { IsShowing: true }) f.Host.Input.Tap(Key.Escape);
+            f.Host.Step();
+            ended = game.gameEnded;
+        }
+        Assert.True(ended);
         Assert.True(f.Host.StepUntil(() => MenuFixture.Shown("Menu") != null, 60 * 15));
         // a rating prompt or an advert may cover the end screen first; the back key dismisses either
         f.Host.StepSeconds(4f);

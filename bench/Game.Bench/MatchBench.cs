@@ -29,6 +29,7 @@ internal static class MatchBench
         Console.WriteLine($"  90 s of match in        {90.0 / (total.GameSeconds / total.PlaySeconds) * 1000:0.0} ms");
         Console.WriteLine($"  frames                  {total.Frames} ({total.PlayFrames} in play)");
         Console.WriteLine($"  bytes per frame in play {(double)total.PlayBytes / Math.Max(1, total.PlayFrames):0.0}");
+        Console.WriteLine($"  frames in play that allocate {100.0 * total.AllocatingFrames / Math.Max(1, total.PlayFrames):0.0}% (possession changes: remote calls and their log lines)");
         Console.WriteLine($"  bytes per frame overall {(double)total.Bytes / Math.Max(1, total.Frames):0.0}");
         Console.WriteLine($"  gen0 collections        {total.Gen0}");
         return 0;
@@ -56,6 +57,7 @@ internal static class MatchBench
                 if (!inPlay) continue;
                 t.PlayFrames++;
                 t.PlayBytes += bytes;
+                if (bytes > 0) t.AllocatingFrames++;
             }
             t.PlaySeconds = clock.Elapsed.TotalSeconds;
             t.GameSeconds = Time.TimeSinceStart - start;
@@ -76,6 +78,7 @@ internal static class MatchBench
         public long PlayFrames;
         public long Bytes;
         public long PlayBytes;
+        public long AllocatingFrames;
         public int Gen0;
 
         public void Add(Totals o)
@@ -87,6 +90,7 @@ internal static class MatchBench
             PlayFrames += o.PlayFrames;
             Bytes += o.Bytes;
             PlayBytes += o.PlayBytes;
+            AllocatingFrames += o.AllocatingFrames;
             Gen0 += o.Gen0;
         }
     }

@@ -35,6 +35,9 @@ public sealed partial class Ball
 
     protected override void OnFrame()
     {
+        // every footballer decides on where a held ball is now, not where its holder left it a frame ago (which
+        // would favour the side whose footballers happen to run after the holder's)
+        if (currentHolder != null) Transform.Position = currentHolder.Transform.TransformPoint(playerBallPosition);
         if (!Owning) return;
         Vec3 p = Transform.Position;
         deltaVelocity = p - lastTransformPosition;

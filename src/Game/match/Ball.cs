@@ -125,6 +125,9 @@ public sealed partial class Ball : Component
         f.onBallReceived.Raise();
     }
 
+    /// <summary>Team 1's receivers get the difficulty's catch bonus: a help for the person playing that side, off when nobody does.</summary>
+    public bool passHelp = true;
+
     /// <summary>Layers that keep the ball on the pitch (the scene sets them): a kick never starts on their far side.</summary>
     public int wallMask;
 
@@ -152,7 +155,7 @@ public sealed partial class Ball : Component
         // a stored difficulty out of range reads as the nearest level
         int difficulty = Math.Clamp(Data.Instance.difficulty, 0, 4);
         float difficultyBonus = difficultyPassCatchRadiusBonus * (1f - 0.25f * difficulty);
-        if (c.team != 1 || GameHelper.GetGameMode() == GameModeScript.GameMode.Tournament) difficultyBonus = 0f;
+        if (c.team != 1 || !passHelp || GameHelper.GetGameMode() == GameModeScript.GameMode.Tournament) difficultyBonus = 0f;
         float skillBonus = maxPassCatchRadiusBonus * MathUtil.Clamp01(c.skills.defendingSkill / 20f);
         if (c.ballCollider != null) c.ballCollider.Radius = difficultyBonus + skillBonus + Character.ballColliderRadius;
         StartSequence(ResetPass(Character.ballColliderRadius, c, 1f));

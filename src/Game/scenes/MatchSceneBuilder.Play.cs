@@ -34,6 +34,9 @@ public static partial class MatchSceneBuilder
     private static readonly Vector3[] DefendingSpots = [default, new(-3.5f, 0, 1.5f), new(-7f, 0, -0.5f)];
     private static readonly Vector3[] WaitingSpots = [default, new(-2.2f, 0, 2.6f), new(-4.6f, 0, -2.6f)];
 
+    /// <summary>Which side is made first: drawn in play, team 1 in scripted scenes (their tests rely on the order).</summary>
+    private static int FirstSide() => Options.Scripted ? 1 : Rand.Range(1, 3);
+
     /// <summary>The footballer components of one footballer object, by the set-up: scripted, computer or human and computer.</summary>
     private static Character AddFootballerKind(SceneBuildContext s, GameObject o, int team, int number, Character.Role role, CapsuleCollider catchVolume,
         GameObject passMarker, NetView view)
@@ -136,6 +139,7 @@ public static partial class MatchSceneBuilder
             });
         if (Options.Autopilot)
         {
+            ball.passHelp = false;
             // the hints freeze the match until a person dismisses them, and nobody plays here
             MatchHooks.ShowBallAtGK = null;
             MatchHooks.ShowFirstMorale = null;

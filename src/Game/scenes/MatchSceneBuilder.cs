@@ -77,17 +77,23 @@ public static partial class MatchSceneBuilder
         var ball = BuildBall(s);
         game.ball = ball;
 
-        int viewId = FirstFootballerViewId;
         var footballers = new List<Character>();
-        for (int team = 1; team <= 2; team++)
+        // the side made first also acts first in every frame, which is worth a little in every duel: which side
+        // that is, is drawn per match
+        int first = FirstSide();
+        for (int k = 0; k < 2; k++)
+        {
+            int team = k == 0 ? first : 3 - first;
             for (int number = 0; number < KickOffSpots.Length; number++)
             {
                 var spot = KickOffSpots[number];
                 // team 2 stands where team 1 would after half a turn about the centre spot: every footballer
                 // steers and carries the ball the same way round, so a mirror in x alone would favour a side
                 if (team == 2) spot = -spot;
-                footballers.Add(BuildFootballer(s, team, number, spot, viewId++));
+                int viewId = FirstFootballerViewId + (team - 1) * KickOffSpots.Length + number;
+                footballers.Add(BuildFootballer(s, team, number, spot, viewId));
             }
+        }
         BuildPlay(s, game, ball, goalLeft, goalRight, footballers);
     }
 

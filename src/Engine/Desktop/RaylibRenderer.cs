@@ -48,7 +48,11 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     /// <summary>Where the next frame is written as PNG, once.</summary>
     public string? ScreenshotPath { get; set; }
 
+    /// <summary>True once the screenshot was taken, written or not.</summary>
     public bool ScreenshotWritten { get; private set; }
+
+    /// <summary>Why the screenshot could not be written, or none.</summary>
+    public string? ScreenshotError { get; private set; }
 
     public static Vector3 ToRender(Vector3 p) => new(p.X, p.Y, -p.Z);
 
@@ -88,12 +92,19 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         {
             RL.Rlgl.DrawRenderBatchActive();
             var shot = LoadImageFromScreen();
-            var dir = Path.GetDirectoryName(Path.GetFullPath(ScreenshotPath));
-            if (dir != null) Directory.CreateDirectory(dir);
-            ExportImage(shot, Path.GetFullPath(ScreenshotPath));
+            try
+            {
+                var dir = Path.GetDirectoryName(Path.GetFullPath(ScreenshotPath));
+                if (dir != null) Directory.CreateDirectory(dir);
+                if (!ExportImage(shot, Path.GetFullPath(ScreenshotPath))) ScreenshotError = "the image could not be written";
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                ScreenshotError = e.Message;
+            }
             UnloadImage(shot);
             ScreenshotWritten = true;
-            Log.Info($"screenshot written to {ScreenshotPath}");
+            if (ScreenshotError == null) Log.Info($"screenshot written to {ScreenshotPath}");
         }
         EndDrawing();
     }

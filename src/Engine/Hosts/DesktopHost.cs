@@ -100,6 +100,11 @@ public static class DesktopHost
                 if (options.ScreenshotPath == null && options.Frames is { } limit && frame >= limit) break;
             }
             ctx.NotifyAppQuit();
+            if (renderer.ScreenshotError != null)
+            {
+                Console.Error.WriteLine($"the screenshot could not be written to '{options.ScreenshotPath}': {renderer.ScreenshotError}");
+                exit = 3;
+            }
         }
         catch (Exception e)
         {

@@ -19,6 +19,9 @@ public sealed class JsonSettingsStore : ISettingsStore
 
     public string? FilePath => path;
 
+    /// <summary>Why the last save failed, or none.</summary>
+    public string? SaveProblem { get; private set; }
+
     public int GetInt(string key, int defaultValue = 0) => data.Ints.TryGetValue(key, out var v) ? v : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) => data.Floats.TryGetValue(key, out var v) ? v : defaultValue;
@@ -53,10 +56,12 @@ public sealed class JsonSettingsStore : ISettingsStore
         try
         {
             AtomicFile.WriteAllText(path, JsonSerializer.Serialize(data, SettingsJsonContext.Default.SettingsFile));
+            SaveProblem = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"settings could not be saved to '{path}': {e.Message}");
+            if (SaveProblem == null) Log.Error($"settings could not be saved to '{path}': {e.Message}");
+            SaveProblem = e.Message;
         }
     }
 

@@ -38,6 +38,7 @@ public static partial class MenuSceneBuilder
         root.AddComponent<UiRect>().Fill();
         root.AddComponent<Menu>();
         root.AddComponent<KeepScreenAwake>();
+        root.AddComponent<StorageWarning>();
         var modes = root.AddComponent<GameModeScript>();
         root.AddComponent<AdvertPlayNow>(a => a.modes = modes);
 

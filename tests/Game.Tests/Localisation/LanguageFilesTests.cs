@@ -15,7 +15,7 @@ public sealed class LanguageFilesTests
         "info", "thanks", "yes", "no", "helpNoPractice", "startedTournament", "startNew", "continue", "helpUpgrade",
         "helpFirstMorale", "helpBallGK", "earnedSkills1", "earnedSkills2", "congratulations", "rateUs", "atrAvailable",
         "strength", "practice", "easy", "medium", "hard", "expert", "offtime", "error", "back", "error_noserver",
-        "error_playerleft", "error_createfail", "error_joinfail",
+        "error_playerleft", "error_createfail", "error_joinfail", "error_noSave",
     ];
 
     private static readonly string[] Teams =

@@ -18,10 +18,11 @@ internal sealed class MenuFixture : IDisposable
     private readonly string? previousHome = Environment.GetEnvironmentVariable(DataPaths.HomeVariable);
 
     public MenuFixture(bool realScenes = false, int seed = 1, DateTime? now = null, Action<ISettingsStore>? settings = null,
-        string start = SceneNames.Menu)
+        string start = SceneNames.Menu, Func<string, string>? home = null)
     {
         Home = Directory.CreateTempSubdirectory("pp-menus-").FullName;
-        Environment.SetEnvironmentVariable(DataPaths.HomeVariable, Home);
+        // a home of the test's making (an unusable one) in the temporary folder, which is removed after
+        Environment.SetEnvironmentVariable(DataPaths.HomeVariable, home?.Invoke(Home) ?? Home);
         LanguageManager.Instance = null;
         SceneRegistry scenes;
         if (realScenes)
@@ -51,7 +52,7 @@ internal sealed class MenuFixture : IDisposable
             Device = new HeadlessDevice { LanguageOverride = "English", FixedNow = now },
         });
         Host.LoadScene(start);
-        TournamentManager.Instance!.savePath = SavePath;
+        if (home == null) TournamentManager.Instance!.savePath = SavePath;
         Host.Step();
     }
 

@@ -29,7 +29,7 @@ internal static class FrameBench
             Width = 1280,
             Height = 720,
             VSync = false,
-            Msaa = smooth,
+            Smoothing = smooth ? EdgeSmoothing.On : EdgeSmoothing.Off,
             Frames = warmUp + frames,
             BeforeFrame = (ctx, frame) =>
             {

@@ -5,12 +5,13 @@ internal static class Program
     private static int Main(string[] args) => (args.Length > 0 ? args[0] : "") switch
     {
         "match" => MatchBench.Run(args),
+        "window" => WindowBench.Run(args),
         _ => Usage(),
     };
 
     private static int Usage()
     {
-        System.Console.Error.WriteLine("usage: dotnet run --project bench/Game.Bench -c Release -- match [matches] [--2v2]");
+        System.Console.Error.WriteLine("usage: dotnet run --project bench/Game.Bench -c Release -- match [matches] [--2v2] | window [--vs OTHER_GAME.dll] [--game GAME.dll] [--rematches N] [--quick]");
         return 64;
     }
 }

@@ -32,10 +32,24 @@ internal static class Program
             System.Console.Error.WriteLine($"unknown demo '{options.Demo}'; known: {Demos.Names}");
             return 64;
         }
+        var beforeFrame = demo?.BeforeFrame;
+        if (options.RematchEvery is { } every)
+        {
+            var inner = beforeFrame;
+            // a soak: the match restarts through the end panel's rematch path every so many frames
+            beforeFrame = (ctx, frame) =>
+            {
+                inner?.Invoke(ctx, frame);
+                if (frame % every == 0 && ctx.ActiveScene.Name == SceneNames.Match) PocketPitch.Match.Game.Instance?.Rematch();
+            };
+        }
         string first = options.Sample ? EngineSample.SceneName : options.UiDemo ? UiDemo.SceneName : demo?.Scene ?? options.Scene ?? SceneNames.Menu;
         return DesktopHost.Run(scenes, first, new DesktopOptions
         {
-            BeforeFrame = demo?.BeforeFrame,
+            BeforeFrame = beforeFrame,
+            FrameReportPath = options.FrameReport,
+            Uncapped = options.Uncapped,
+            Smoothing = options.Smoothing,
             ScreenshotPath = options.Screenshot,
             Frames = options.Frames ?? (options.Screenshot != null ? 60 : null),
             Seed = options.Seed,
@@ -75,6 +89,10 @@ internal sealed class CommandLine
                               goal: the match, where a scripted footballer scores after kick-off;
                               prematch, hud, pause, end, popup: the match screens; upgrade: the skill screen)
           --autopilot         the match plays itself: every footballer under computer control
+          --smoothing MODE    edge smoothing: off, on or automatic (default: the saved setting, else automatic)
+          --frame-report FILE write per-scene frame times, draw calls, triangles and allocation as JSON at exit
+          --uncapped          no vertical sync and no frame cap (for measuring)
+          --rematch-every N   restart the match every N frames (a memory soak)
           --help              this text
         PocketPitch.Desktop simulate --help: headless computer-against-computer matches
         """;
@@ -103,6 +121,14 @@ internal sealed class CommandLine
 
     public bool Autopilot { get; private set; }
 
+    public bool Uncapped { get; private set; }
+
+    public string? FrameReport { get; private set; }
+
+    public EdgeSmoothing? Smoothing { get; private set; }
+
+    public int? RematchEvery { get; private set; }
+
     public static CommandLine? Parse(string[] args, out string error)
     {
         var o = new CommandLine();
@@ -127,6 +153,22 @@ internal sealed class CommandLine
                     break;
                 case "--autopilot":
                     o.Autopilot = true;
+                    break;
+                case "--uncapped":
+                    o.Uncapped = true;
+                    break;
+                case "--frame-report":
+                    o.FrameReport = Next();
+                    if (string.IsNullOrEmpty(o.FrameReport)) return Fail("--frame-report needs a file name", out error);
+                    break;
+                case "--smoothing":
+                    o.Smoothing = EdgeSmoothingSetting.Parse(Next());
+                    if (o.Smoothing == null) return Fail("--smoothing needs off, on or automatic", out error);
+                    break;
+                case "--rematch-every":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int r) || r < 60)
+                        return Fail("--rematch-every needs a whole number of frames, at least 60", out error);
+                    o.RematchEvery = r;
                     break;
                 case "--screenshot":
                     o.Screenshot = Next();

@@ -35,6 +35,7 @@ internal sealed unsafe partial class RaylibRenderer
     private readonly FarthestFirst farthestFirst = new();
     private readonly Matrix4x4[] single = new Matrix4x4[1];
     private Batch? shadowBatch;
+    private long triangles;
 
     private void Draw3D(RenderLists lists, Camera cam)
     {
@@ -100,6 +101,8 @@ internal sealed unsafe partial class RaylibRenderer
         }
         EndMode3D();
         lists.LastDrawCalls = calls;
+        lists.LastTriangles = triangles;
+        triangles = 0;
     }
 
     private Batch BatchFor(MeshRenderer r)
@@ -123,7 +126,9 @@ internal sealed unsafe partial class RaylibRenderer
         SetShaderValue(lit, locUnlit, &unlit, RL.ShaderUniformDataType.Float);
         material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = texture ?? (key.Texture is { } tex ? TextureFor(tex) : white);
         material.Maps[(int)RL.MaterialMapIndex.Albedo].Color = RL.Color.White;
-        DrawMeshInstanced(MeshFor(key.Mesh, out _), material, items, count);
+        var mesh = MeshFor(key.Mesh, out _);
+        DrawMeshInstanced(mesh, material, items, count);
+        triangles += (long)mesh.TriangleCount * count;
         return 1;
     }
 

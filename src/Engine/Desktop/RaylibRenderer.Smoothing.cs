@@ -49,9 +49,9 @@ internal sealed unsafe partial class RaylibRenderer
 
     private bool multisampled;
 
-    private void SetUpSmoothing(bool smooth)
+    private void SetUpSmoothing(EdgeSmoothing smoothing)
     {
-        if (!smooth) return;
+        if (smoothing == EdgeSmoothing.Off) return;
         multisampled = WindowIsMultisampled();
         if (multisampled) return;
         fxaa = LoadShaderFromMemory(null, FxaaFragment);

@@ -22,8 +22,8 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     private RL.Texture2D shadowTexture;
     private readonly int locLightDir, locLightColor, locAmbient, locViewPos, locUnlit, locFogColor, locFogRange;
 
-    /// <param name="smooth">Smooth edges (multisampling where the window has it, else FXAA).</param>
-    public RaylibRenderer(bool smooth = true)
+    /// <param name="smoothing">How edges are smoothed (multisampling where the window has it, else a pass over the scene).</param>
+    public RaylibRenderer(EdgeSmoothing smoothing = EdgeSmoothing.Automatic)
     {
         lit = LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         if (!IsShaderValid(lit)) throw new InvalidOperationException("the scene shader did not compile");
@@ -42,7 +42,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         UnloadImage(img);
         shadowTexture = MakeShadowTexture();
         painter = new RaylibCanvasPainter(this);
-        SetUpSmoothing(smooth);
+        SetUpSmoothing(smoothing);
     }
 
     /// <summary>Where the next frame is written as PNG, once.</summary>
@@ -65,6 +65,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         BeginDrawing();
         ClearBackground(ToRl(background));
         lists.LastDrawCalls = 0;
+        lists.LastTriangles = 0;
         if (cam != null)
         {
             BeginScene(background);

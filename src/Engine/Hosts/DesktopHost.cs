@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using RL = Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -23,10 +24,17 @@ public sealed class DesktopOptions
     /// <summary>Called once per frame before the engine frame, with the context (scripted demos, tests).</summary>
     public Action<EngineContext, long>? BeforeFrame { get; init; }
 
-    public bool Msaa { get; init; } = true;
+    /// <summary>Edge smoothing; none given, the player's setting (automatic when unset).</summary>
+    public EdgeSmoothing? Smoothing { get; init; }
+
+    /// <summary>Write per-scene frame figures here as JSON when the run ends.</summary>
+    public string? FrameReportPath { get; init; }
 
     /// <summary>Wait for the display's refresh (off for frame-time benchmarks).</summary>
     public bool VSync { get; init; } = true;
+
+    /// <summary>Draw as fast as the machine can: no vertical sync, no frame cap whatever the game asks (measurements).</summary>
+    public bool Uncapped { get; init; }
 
     /// <summary>Advance every frame by this many seconds whatever the real time (reproducible screenshots).</summary>
     public float? FixedFrameTime { get; init; }
@@ -40,8 +48,10 @@ public static class DesktopHost
     {
         SetTraceLogLevel(RL.TraceLogLevel.Warning);
         var flags = RL.ConfigFlags.ResizableWindow;
-        if (options.VSync) flags |= RL.ConfigFlags.VSyncHint;
-        if (options.Msaa) flags |= RL.ConfigFlags.Msaa4xHint;
+        if (options.VSync && !options.Uncapped) flags |= RL.ConfigFlags.VSyncHint;
+        var settings = new JsonSettingsStore(DataPaths.SettingsFile);
+        var smoothing = options.Smoothing ?? EdgeSmoothingSetting.Read(settings);
+        if (smoothing != EdgeSmoothing.Off) flags |= RL.ConfigFlags.Msaa4xHint;
         SetConfigFlags(flags);
         InitWindow(options.Width, options.Height, options.Title);
         if (!IsWindowReady())
@@ -52,7 +62,7 @@ public static class DesktopHost
         SetExitKey(RL.KeyboardKey.Null);
         SetWindowMinSize(640, 360);
         var device = new DesktopDevice();
-        SetTargetFPS(device.TargetFrameRate);
+        SetTargetFPS(options.Uncapped ? 0 : device.TargetFrameRate);
         int appliedFps = device.TargetFrameRate;
         var audio = new RaylibAudio();
         // the synthesised clips are made on worker threads while the first scene loads; a clip asked for
@@ -61,12 +71,12 @@ public static class DesktopHost
         using var ctx = new EngineContext(scenes, new EngineServices
         {
             Random = new RandomSource(options.Seed),
-            Settings = new JsonSettingsStore(DataPaths.SettingsFile),
+            Settings = settings,
             Device = device,
             Input = new RaylibInput(),
             Audio = audio,
         });
-        var renderer = new RaylibRenderer(options.Msaa);
+        var renderer = new RaylibRenderer(smoothing);
         Log.Info($"edge smoothing: {renderer.Smoothing}");
         ctx.RenderStep = () => renderer.Render(ctx);
         int exit = 0;
@@ -75,9 +85,22 @@ public static class DesktopHost
             ctx.LoadImmediately(firstScene);
             bool focused = true;
             long frame = 0;
+            var report = options.FrameReportPath != null ? new FrameReport() : null;
+            long lastTick = 0, lastBytes = 0;
             while (!WindowShouldClose() && !ctx.QuitRequested)
             {
                 frame++;
+                if (report != null)
+                {
+                    // one whole frame is the time between two loop starts: engine step, drawing, presenting, waiting
+                    long tick = Stopwatch.GetTimestamp(), bytes = GC.GetAllocatedBytesForCurrentThread();
+                    if (frame == 2) report.FirstFrameShown(ctx.ActiveScene.Name);
+                    if (frame > 1)
+                        report.Record(ctx.ActiveScene.Name, ctx.SceneLoads, Stopwatch.GetElapsedTime(lastTick, tick).TotalMilliseconds,
+                            ctx.Render.LastDrawCalls, ctx.Render.LastTriangles, bytes - lastBytes);
+                    lastTick = tick;
+                    lastBytes = GC.GetAllocatedBytesForCurrentThread();
+                }
                 if (options.ScreenshotPath != null && options.Frames is { } n && frame == n) renderer.ScreenshotPath = options.ScreenshotPath;
                 bool nowFocused = IsWindowFocused();
                 if (nowFocused != focused)
@@ -87,7 +110,7 @@ public static class DesktopHost
                 }
                 if (device.Fullscreen != IsWindowState(RL.ConfigFlags.BorderlessWindowMode))
                     ToggleBorderlessWindowed();
-                if (device.TargetFrameRate != appliedFps)
+                if (device.TargetFrameRate != appliedFps && !options.Uncapped)
                 {
                     appliedFps = device.TargetFrameRate;
                     SetTargetFPS(Math.Max(0, appliedFps));
@@ -104,6 +127,11 @@ public static class DesktopHost
             {
                 Console.Error.WriteLine($"the screenshot could not be written to '{options.ScreenshotPath}': {renderer.ScreenshotError}");
                 exit = 3;
+            }
+            if (report != null)
+            {
+                report.Write(options.FrameReportPath!);
+                Log.Info($"frame report written to {options.FrameReportPath}");
             }
         }
         catch (Exception e)

@@ -16,6 +16,9 @@ public sealed class RenderLists
 
     /// <summary>3D draw calls of the last rendered frame (renderers of one mesh and texture share one).</summary>
     public int LastDrawCalls { get; internal set; }
+
+    /// <summary>3D triangles of the last rendered frame.</summary>
+    public long LastTriangles { get; internal set; }
 }
 
 /// <summary>Something drawn on the 2D canvas after the 3D scene.</summary>

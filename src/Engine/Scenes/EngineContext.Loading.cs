@@ -23,6 +23,9 @@ public sealed partial class EngineContext
         pendingLoad = index;
     }
 
+    /// <summary>Scene loads so far, reloads of the same scene included.</summary>
+    public int SceneLoads { get; private set; }
+
     /// <summary>Loads a scene at once; hosts use it for the first scene, everything else asks through SceneManager.</summary>
     public void LoadImmediately(string name)
     {
@@ -44,6 +47,7 @@ public sealed partial class EngineContext
 
         var info = new SceneInfo(Scenes.NameOf(index), index);
         ActiveScene = info;
+        SceneLoads++;
         building = true;
         try
         {

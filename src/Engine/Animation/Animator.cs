@@ -145,7 +145,8 @@ public sealed partial class Animator : Component
         if (dt > 0) rt.Step(dt);
         rt.EvaluateCurves();
         var r = Rig;
-        if (r == null)
+        // a host that draws nothing keeps states, curves and events but poses no mesh
+        if (r == null || !GameObject.Runtime.PosesRigs)
         {
             RunIkPass(dt, null);
             return;

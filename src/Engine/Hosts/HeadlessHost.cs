@@ -18,7 +18,8 @@ public sealed class HeadlessHost : IDisposable
             Device = Device,
             Input = Input,
             Audio = options.Audio ?? new SilentAudio(),
-        });
+        })
+        { PosesRigs = options.PoseRigs };
     }
 
     public EngineContext Context { get; }
@@ -88,4 +89,7 @@ public sealed class HeadlessOptions
 
     /// <summary>An audio output to use instead of the silent one (tests that watch what sources play).</summary>
     public IAudioOutput? Audio { get; init; }
+
+    /// <summary>Animators pose the rigs' bones and mesh parts; off by default, as nothing is drawn (tests of poses turn it on).</summary>
+    public bool PoseRigs { get; init; }
 }

@@ -62,6 +62,9 @@ public sealed partial class EngineContext : IDisposable
 
     public InputState Input { get; }
 
+    /// <summary>Animators pose their rigs' bones and mesh parts; a host that draws nothing turns it off.</summary>
+    public bool PosesRigs { get; set; } = true;
+
     /// <summary>What the renderer draws this frame.</summary>
     public RenderLists Render { get; } = new();
 

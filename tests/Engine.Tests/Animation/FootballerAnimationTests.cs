@@ -17,7 +17,7 @@ public sealed class FootballerAnimationTests
                 model.Transform.Position = new Vector3(i * 3, 0, 0);
                 F.Build(model);
             }
-        });
+        }, poseRigs: true);
         return host;
     }
 

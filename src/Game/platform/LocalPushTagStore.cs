@@ -55,6 +55,7 @@ public sealed class LocalPushTagStore : IPushService
 
     private PushTagFile Load()
     {
+        AtomicFile.RemoveLeftovers(path);
         if (!File.Exists(path)) return new PushTagFile();
         string reason;
         try

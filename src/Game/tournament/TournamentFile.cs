@@ -49,6 +49,7 @@ public static class TournamentFile
     /// <summary>Reads the save at a path; a bad file is logged once, moved aside, and gives none.</summary>
     public static TournamentInfo? Read(string path, Func<string, bool>? isKnownTeam)
     {
+        AtomicFile.RemoveLeftovers(path);
         if (!File.Exists(path)) return null;
         string? problem;
         TournamentInfo? info = null;

@@ -37,7 +37,7 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("{ not json")]
     [InlineData("")]
     [InlineData("null")]
-    [InlineData("{\"ints\":{\"mode\":\"three\"}}")]
+    [InlineData("[1, 2]")]
     [InlineData("\u0000\u0001garbage")]
     public void An_unreadable_file_is_moved_aside_once_logged_and_defaults_are_used(string content)
     {
@@ -52,6 +52,104 @@ public sealed class SettingsStoreTests : IDisposable
         s.SetInt("mode", 1);
         s.Save();
         Assert.Equal(1, new JsonSettingsStore(FilePath).GetInt("mode"));
+    }
+
+    [Fact]
+    public void A_file_over_a_megabyte_is_refused_like_an_unreadable_one()
+    {
+        File.WriteAllText(FilePath, "{\"ints\":{\"speed\":7},\"strings\":{\"pad\":\"" + new string('x', JsonSettingsStore.MaxBytes) + "\"}}");
+        var s = new JsonSettingsStore(FilePath);
+        Assert.Equal(5, s.GetInt("speed", 5));
+        Assert.False(File.Exists(FilePath));
+        Assert.Single(Directory.GetFiles(dir, "settings.json.bad-*"));
+    }
+
+    // the stored value of "experience" in the ints section, and what a reader then gets (0 is the default)
+    [Theory]
+    [InlineData("12.0", 12)]
+    [InlineData("\"12\"", 0)]
+    [InlineData("12.5", 0)]
+    [InlineData("99999999999", 0)]
+    [InlineData("true", 0)]
+    [InlineData("null", 0)]
+    [InlineData("{\"a\":1}", 0)]
+    public void A_value_that_is_not_its_type_falls_back_alone_and_the_original_is_kept(string stored, int expected)
+    {
+        string content = "{\"ints\":{\"speed\":9,\"experience\":" + stored + ",\"difficulty\":3},"
+                         + "\"floats\":{\"volume\":0.5,\"bad\":\"loud\"},\"strings\":{\"name\":\"Ana\",\"n\":7}}";
+        File.WriteAllText(FilePath, content);
+        using var log = new LogCapture();
+        var s = new JsonSettingsStore(FilePath);
+        Assert.Equal(expected, s.GetInt("experience"));
+        Assert.Equal(9, s.GetInt("speed"));
+        Assert.Equal(3, s.GetInt("difficulty"));
+        Assert.Equal(0.5f, s.GetFloat("volume"));
+        Assert.Equal(1f, s.GetFloat("bad", 1f));
+        Assert.Equal("Ana", s.GetString("name"));
+        Assert.False(s.HasKey("n"));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(dir, "settings.json.bad-*"))));
+
+        // the readable rest was written back: the next start meets no bad value
+        log.Clear();
+        Assert.Equal(9, new JsonSettingsStore(FilePath).GetInt("speed"));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void Two_stores_on_one_file_keep_each_others_changes()
+    {
+        var a = new JsonSettingsStore(FilePath);
+        a.SetInt("speed", 6);
+        a.SetInt("shooting", 6);
+        a.Save();
+        var b = new JsonSettingsStore(FilePath);
+        var c = new JsonSettingsStore(FilePath);
+        b.SetInt("speed", 8);
+        b.DeleteKey("shooting");
+        b.Save();
+        // c read before b saved and changed other keys only: b's work stays
+        c.SetInt("experience", 300);
+        c.SetString("speed2", "x");
+        c.Save();
+        var d = new JsonSettingsStore(FilePath);
+        Assert.Equal(8, d.GetInt("speed"));
+        Assert.False(d.HasKey("shooting"));
+        Assert.Equal(300, d.GetInt("experience"));
+        Assert.Equal("x", d.GetString("speed2"));
+    }
+
+    [Fact]
+    public void Writers_saving_at_the_same_time_take_turns_and_lose_nothing()
+    {
+        var stores = Enumerable.Range(0, 4).Select(_ => new JsonSettingsStore(FilePath)).ToArray();
+        Parallel.For(0, stores.Length, i =>
+        {
+            for (int n = 0; n < 25; n++)
+            {
+                stores[i].SetInt($"w{i}_{n}", n);
+                stores[i].Save();
+            }
+        });
+        var all = new JsonSettingsStore(FilePath);
+        for (int i = 0; i < stores.Length; i++)
+            for (int n = 0; n < 25; n++)
+                Assert.Equal(n, all.GetInt($"w{i}_{n}", -1));
+    }
+
+    [Fact]
+    public void Temporary_files_left_by_a_dead_writer_are_removed_at_start_and_nothing_else()
+    {
+        File.WriteAllText(FilePath, "{\"ints\":{\"speed\":7}}");
+        // no process has the largest number; our own pid with a fresh file is a write in progress
+        var dead = Path.Combine(dir, ".settings.json.2147483646.0123456789abcdef0123456789abcdef.tmp");
+        var live = Path.Combine(dir, $".settings.json.{Environment.ProcessId}.0123456789abcdef0123456789abcdef.tmp");
+        var other = Path.Combine(dir, ".notes.txt.0.0123456789abcdef0123456789abcdef.tmp");
+        foreach (var f in new[] { dead, live, other }) File.WriteAllText(f, "{}");
+        Assert.Equal(7, new JsonSettingsStore(FilePath).GetInt("speed"));
+        Assert.False(File.Exists(dead));
+        Assert.True(File.Exists(live));
+        Assert.True(File.Exists(other));
     }
 
     [Fact]

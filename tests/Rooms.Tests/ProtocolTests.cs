@@ -37,6 +37,7 @@ public sealed class ProtocolTests
         new RpcRelayMsg(5, 1, "SetData", Args),
         new StreamRelayMsg(2, [new StreamEntry(2001, ValueCodec.Encode([1, 2, 3]))]),
         new RefusedMsg(MessageType.TransferOwnership, 1001, RoomErrorCode.NotReady),
+        new RedirectMsg(MessageType.JoinRandomOrCreate, "room-7", "10.0.0.2:7777"),
     ];
 
     public static IEnumerable<object[]> ClientSamples => ClientMessages().Select(m => new object[] { m });

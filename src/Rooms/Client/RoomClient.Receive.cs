@@ -83,8 +83,10 @@ public sealed partial class RoomClient
 
                 break;
             case OpFailedMsg f:
-                opPending = false;
-                OperationFailed?.Invoke(f.Op, f.Error, f.Message);
+                OpFailed(f);
+                break;
+            case RedirectMsg r:
+                OnRedirect(r);
                 break;
             case RoomJoinedMsg j:
                 Joined(j);
@@ -107,9 +109,52 @@ public sealed partial class RoomClient
         }
     }
 
+    private void OpFailed(OpFailedMsg f)
+    {
+        opPending = false;
+        var op = f.Op;
+        if (following is { } r)
+        {
+            following = null;
+            op = r.Op;
+            bool quick = r.Op is MessageType.JoinRandom or MessageType.JoinRandomOrCreate;
+            if (quick && (f.Error is RoomErrorCode.NotFound or RoomErrorCode.Full or RoomErrorCode.Closed) && r.Hops < MaxRedirects)
+            {
+                // The room went or filled while we moved over: match again here.
+                RoomOp(r.Op == MessageType.JoinRandom ? new JoinRandomMsg() : new RoomOpMsg(r.Op, r.Name, r.Settings));
+                following = r;
+                return;
+            }
+        }
+
+        OperationFailed?.Invoke(op, f.Error, f.Message);
+    }
+
+    private void OnRedirect(RedirectMsg m)
+    {
+        opPending = false;
+        var asked = following;
+        following = null;
+        int hops = (asked?.Hops ?? 0) + 1;
+        if (hops > MaxRedirects)
+        {
+            OperationFailed?.Invoke(asked?.Op ?? m.Op, RoomErrorCode.NoMatch, "the room moved between servers too often");
+            return;
+        }
+
+        var (name, settings) = lastOp is RoomOpMsg op ? (op.Name, op.Settings) : ("", new RoomSettings());
+        if (asked is not null)
+        {
+            (name, settings) = (asked.Name, asked.Settings);
+        }
+
+        Redirected?.Invoke(new RoomRedirect(m.Address, m.Room, asked?.Op ?? m.Op, name, settings, hops));
+    }
+
     private void Joined(RoomJoinedMsg j)
     {
         opPending = false;
+        following = null;
         InLobby = false;
         var room = new ClientRoom(j.Name, j.MaxPlayers, j.LocalActor)
         {

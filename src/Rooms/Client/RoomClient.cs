@@ -11,10 +11,15 @@ namespace PocketPitch.Rooms.Client;
 /// </summary>
 public sealed partial class RoomClient : IClientTransportHandler, IDisposable
 {
+    /// <summary>Most servers one room operation is sent on to before it fails.</summary>
+    public const int MaxRedirects = 3;
+
     private readonly IClientTransport transport;
     private readonly PacketWriter writer = new(512);
     private readonly List<StreamEntry> pendingStreams = [];
     private bool opPending;
+    private ClientMessage? lastOp;
+    private RoomRedirect? following;
     private bool leaving;
     private bool welcomed;
 
@@ -86,6 +91,9 @@ public sealed partial class RoomClient : IClientTransportHandler, IDisposable
 
     /// <summary>View id, sender's actor, values.</summary>
     public event Action<int, int, object?[]>? StreamReceived;
+
+    /// <summary>The room asked for is on another server: follow it there with a new client.</summary>
+    public event Action<RoomRedirect>? Redirected;
 
     /// <summary>The server would not carry out a request: its kind, the view id (or 0), why.</summary>
     public event Action<MessageType, int, RoomErrorCode>? Refused;
@@ -307,6 +315,21 @@ public sealed partial class RoomClient : IClientTransportHandler, IDisposable
         pendingStreams.Add(new StreamEntry(viewId, encoded));
     }
 
+    /// <summary>Asks this (newly connected) server for the room another server sent us to.</summary>
+    public bool Follow(RoomRedirect redirect)
+    {
+        ClientMessage m = redirect.Op == MessageType.JoinOrCreate
+            ? new RoomOpMsg(MessageType.JoinOrCreate, redirect.Room, redirect.Settings)
+            : new JoinRoomMsg(redirect.Room);
+        if (!RoomOp(m))
+        {
+            return false;
+        }
+
+        following = redirect;
+        return true;
+    }
+
     private bool RoomOp(ClientMessage m)
     {
         if (!IsConnected || Room is not null || opPending || leaving)
@@ -315,6 +338,8 @@ public sealed partial class RoomClient : IClientTransportHandler, IDisposable
         }
 
         opPending = true;
+        following = null;
+        lastOp = m;
         Send(m);
         return true;
     }

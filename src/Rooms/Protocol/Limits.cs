@@ -24,6 +24,9 @@ public static class Limits
     public const int MaxReasonChars = 128;
     public const int MaxStreamEntries = 32;
 
+    /// <summary>A server's address as players reach it, host:port.</summary>
+    public const int MaxAddressChars = 128;
+
     /// <summary>Hard ceiling on players in one room, whatever the options say.</summary>
     public const int MaxPlayersPerRoom = 64;
 

@@ -59,6 +59,8 @@ internal static class MessageCodec
                 r.ReadVarInt(), r.ReadVarInt(), r.ReadString(Limits.Bytes(Limits.MaxMethodChars)), ValueCodec.ReadValidated(ref r)),
             MessageType.StreamRelay => new StreamRelayMsg(r.ReadVarInt(), StreamMsg.ReadEntries(ref r)),
             MessageType.Refused => new RefusedMsg((MessageType)r.ReadByte(), r.ReadVarInt(), (RoomErrorCode)r.ReadByte()),
+            MessageType.Redirect => new RedirectMsg(
+                (MessageType)r.ReadByte(), r.ReadString(NameBytes), r.ReadString(Limits.Bytes(Limits.MaxAddressChars))),
             _ => throw new ProtocolException($"unexpected message kind {(byte)type}"),
         };
         r.End();

@@ -38,4 +38,5 @@ public enum MessageType : byte
     RpcRelay = 78,
     StreamRelay = 79,
     Refused = 80,
+    Redirect = 81,
 }

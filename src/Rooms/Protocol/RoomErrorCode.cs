@@ -12,4 +12,7 @@ public enum RoomErrorCode : byte
     InvalidArgument = 6,
     ServiceFull = 7,
     NotReady = 8,
+
+    /// <summary>The room is on another server and the shared directory cannot be reached now.</summary>
+    Unavailable = 9,
 }

@@ -20,4 +20,10 @@ public interface IRoomDirectory
 
     /// <summary>Rooms a random join may enter, oldest first.</summary>
     IEnumerable<RoomListing> FindJoinable(string lobby);
+
+    /// <summary>The room of that name, on whichever server holds it; null when there is none.</summary>
+    RoomListing? Find(string lobby, string name);
+
+    /// <summary>False while a shared directory cannot be reached: then only this server's own rooms are known.</summary>
+    bool IsReachable => true;
 }

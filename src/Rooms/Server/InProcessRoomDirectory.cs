@@ -34,6 +34,9 @@ public sealed class InProcessRoomDirectory : IRoomDirectory
     public IEnumerable<RoomListing> FindJoinable(string lobby) =>
         Listings(lobby).Where(l => l.IsJoinable).OrderBy(l => l.Created);
 
+    public RoomListing? Find(string lobby, string name) =>
+        lobbies.TryGetValue(lobby, out var rooms) ? rooms.GetValueOrDefault(name) : null;
+
     private IEnumerable<RoomListing> Listings(string lobby) =>
         lobbies.TryGetValue(lobby, out var rooms) ? rooms.Values.OfType<RoomListing>() : [];
 

@@ -20,6 +20,10 @@ public sealed partial class RoomServer
                 {
                     JoinByName(s, op.Name, MessageType.JoinOrCreate);
                 }
+                else if (s.Room is null && Remote(s.Lobby, op.Name) is { } remote)
+                {
+                    SendElsewhere(s, op.Op, remote);
+                }
                 else
                 {
                     Create(s, op.Name, op.Settings, MessageType.JoinOrCreate);
@@ -119,7 +123,19 @@ public sealed partial class RoomServer
 
         if (!rooms.TryGetValue((s.Lobby, name), out var room))
         {
-            Fail(s, op, RoomErrorCode.NotFound, "no such room");
+            if (Remote(s.Lobby, name) is { } remote)
+            {
+                SendElsewhere(s, op, remote);
+            }
+            else if (!directory.IsReachable)
+            {
+                Fail(s, op, RoomErrorCode.Unavailable, "rooms on other servers cannot be reached now");
+            }
+            else
+            {
+                Fail(s, op, RoomErrorCode.NotFound, "no such room");
+            }
+
             return;
         }
 
@@ -158,9 +174,17 @@ public sealed partial class RoomServer
 
         foreach (var listing in directory.FindJoinable(s.Lobby))
         {
-            if (rooms.TryGetValue((s.Lobby, listing.Name), out var room) && CannotJoin(room) == RoomErrorCode.None)
+            if (rooms.TryGetValue((s.Lobby, listing.Name), out var room))
             {
-                Enter(s, room);
+                if (CannotJoin(room) == RoomErrorCode.None)
+                {
+                    Enter(s, room);
+                    return;
+                }
+            }
+            else if (listing.ServerId != options.ServerId)
+            {
+                SendElsewhere(s, op, listing);
                 return;
             }
         }
@@ -172,6 +196,27 @@ public sealed partial class RoomServer
         else
         {
             Create(s, orCreate.Name, orCreate.Settings, MessageType.CreateRoom);
+        }
+    }
+
+    /// <summary>The directory's listing of a room another server holds, or null.</summary>
+    private RoomListing? Remote(string lobby, string name) =>
+        directory.Find(lobby, name) is { } l && l.ServerId != options.ServerId ? l : null;
+
+    /// <summary>Tells the client the room's server; the client joins it there by name, as a new connection.</summary>
+    private void SendElsewhere(ClientSession s, MessageType op, RoomListing listing)
+    {
+        if (!listing.IsOpen)
+        {
+            Fail(s, op, RoomErrorCode.Closed, "room closed");
+        }
+        else if (listing.PlayerCount >= listing.MaxPlayers && listing.MaxPlayers > 0)
+        {
+            Fail(s, op, RoomErrorCode.Full, "room full");
+        }
+        else
+        {
+            Send(s, new RedirectMsg(op, listing.Name, listing.ServerId));
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using PocketPitch.Rooms.Protocol;
 using PocketPitch.Rooms.Transport;
 
@@ -22,6 +23,9 @@ public sealed partial class RoomServer : IServerTransportHandler, IDisposable
     private readonly Dictionary<(string Lobby, string Name), Room> rooms = [];
     private readonly Dictionary<string, HashSet<ClientSession>> lobbyMembers = new(StringComparer.Ordinal);
     private readonly HashSet<string> dirtyLobbies = new(StringComparer.Ordinal);
+
+    // A shared bus delivers other servers' notices on its own thread; they wait here for the next update.
+    private readonly ConcurrentQueue<string> lobbyNotices = new();
     private readonly List<ClientSession> welcomePending = [];
     private readonly PacketWriter writer = new(1024);
     private long now;
@@ -43,7 +47,7 @@ public sealed partial class RoomServer : IServerTransportHandler, IDisposable
         this.directory = directory ?? new InProcessRoomDirectory();
         this.bus = bus ?? new InProcessMessageBus();
         this.loadReport = loadReport ?? new InProcessLoadReport();
-        lobbySubscription = this.bus.Subscribe(LobbyTopic, lobby => dirtyLobbies.Add(lobby));
+        lobbySubscription = this.bus.Subscribe(LobbyTopic, lobbyNotices.Enqueue);
     }
 
     /// <summary>Diagnostic lines: connections refused, clients disconnected for a fault, rooms made and removed.</summary>
@@ -90,6 +94,11 @@ public sealed partial class RoomServer : IServerTransportHandler, IDisposable
         }
 
         welcomePending.Clear();
+        while (lobbyNotices.TryDequeue(out var lobby))
+        {
+            dirtyLobbies.Add(lobby);
+        }
+
         if (dirtyLobbies.Count > 0 && now - lastListMs >= options.RoomListIntervalMs)
         {
             lastListMs = now;

@@ -47,11 +47,12 @@ public sealed class RoomServerHost : IDisposable
 
     /// <summary>Listens and starts serving; throws <see cref="System.Net.Sockets.SocketException"/> or
     /// <see cref="InvalidOperationException"/> when the port is taken.</summary>
-    public static RoomServerHost Start(IPAddress bind, int port, ServerOptions options, Action<string>? log = null)
+    public static RoomServerHost Start(
+        IPAddress bind, int port, ServerOptions options, Action<string>? log = null, IRoomDirectory? directory = null, IMessageBus? bus = null)
     {
         var transport = new UdpServerTransport(bind, port, new UdpOptions { MaxFragments = ServerMaxFragments, ManualMode = true, NativeSockets = OperatingSystem.IsLinux() || OperatingSystem.IsWindows() });
         var load = new InProcessLoadReport();
-        var server = new RoomServer(options, transport, loadReport: load);
+        var server = new RoomServer(options, transport, directory, bus, load);
         if (log is not null)
         {
             server.Log += log;

@@ -8,7 +8,10 @@ public sealed record ServerOptions
     /// <summary>The app identity a client must state in its hello.</summary>
     public string AppId { get; init; } = "pocketpitch";
 
-    /// <summary>A name for this server in load reports and room listings.</summary>
+    /// <summary>
+    /// A name for this server in load reports and room listings. With a shared directory it is the address
+    /// players use to reach this server (host:port): clients are sent there for the rooms it holds.
+    /// </summary>
     public string ServerId { get; init; } = "local";
 
     public int MaxClients { get; init; } = 5000;

@@ -6,12 +6,13 @@ internal static class Program
     {
         "match" => MatchBench.Run(args),
         "window" => WindowBench.Run(args),
+        "trace" => TraceBench.Run(args),
         _ => Usage(),
     };
 
     private static int Usage()
     {
-        System.Console.Error.WriteLine("usage: dotnet run --project bench/Game.Bench -c Release -- match [matches] [--2v2] | window [--vs OTHER_GAME.dll] [--game GAME.dll] [--rematches N] [--quick]");
+        System.Console.Error.WriteLine("usage: dotnet run --project bench/Game.Bench -c Release -- match [matches] [--2v2] | window [--vs OTHER_GAME.dll] [--game GAME.dll] [--rematches N] [--quick] | trace SEED FILE [matches-before] [--deep]");
         return 64;
     }
 }

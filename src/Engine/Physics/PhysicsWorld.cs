@@ -68,7 +68,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
 
     private World CreateWorld()
     {
-        var w = new World { Gravity = gravity.ToJ(), BroadPhaseFilter = triggerFilter };
+        // the regular solver takes contacts in the order of Jitter's pair hash set, which is seeded per process:
+        // the same match would part between two runs
+        var w = new World { Gravity = gravity.ToJ(), BroadPhaseFilter = triggerFilter, SolveMode = SolveMode.Deterministic };
         return w;
     }
 

@@ -23,11 +23,15 @@ public sealed class FullMatchTests : IDisposable
     }
 
     [Fact]
-    public void The_same_seed_plays_the_same_match()
+    public void The_same_seeds_play_the_same_matches_in_any_order()
     {
-        var setup = new MatchSimulationSetup { Seed = 11 };
-        var a = MatchSimulation.Play(setup);
-        var b = MatchSimulation.Play(setup);
-        Assert.Equal((a.Goals1, a.Goals2, a.Shots1, a.Shots2, a.Passes1, a.Frames), (b.Goals1, b.Goals2, b.Shots1, b.Shots2, b.Passes1, b.Frames));
+        // a second pass in the other order: nothing a match leaves behind may change the next one
+        int[] seeds = [11, MatchSimulation.MatchSeed(3, 1), MatchSimulation.MatchSeed(7, 0)];
+        var first = seeds.Select(Play).ToArray();
+        var second = seeds.Reverse().Select(Play).Reverse().ToArray();
+        Assert.Equal(first, second);
     }
+
+    // everything but the wall-clock time
+    private static MatchSimulationResult Play(int seed) => MatchSimulation.Play(new MatchSimulationSetup { Seed = seed }) with { WallSeconds = 0 };
 }

@@ -36,6 +36,10 @@ internal sealed class BodyLink
     public Quaternion lastRotation = Quaternion.Identity;
     public bool awakeAtLastPush = true;
 
+    // the engine's transform write count when the pose above and the child colliders' poses were last taken
+    private long poseMark = -1;
+    private long compoundMark = -1;
+
     /// <summary>Smallest half extent over the solid colliders, or 0 when none (recomputed on change).</summary>
     public float thinHalfExtent;
 
@@ -49,13 +53,18 @@ internal sealed class BodyLink
         lastRotation = t.Rotation;
         Body.Position = lastPosition.ToJ();
         Body.Orientation = lastRotation.ToJ();
+        poseMark = Owner.Runtime.TransformStamp;
     }
 
     /// <summary>True when code moved the object since the last exchange.</summary>
     public bool TransformMoved()
     {
         var t = Owner.Transform;
-        return t.Position != lastPosition || t.Rotation != lastRotation;
+        if (!t.ChangedSince(poseMark)) return false;
+        if (t.Position != lastPosition || t.Rotation != lastRotation) return true;
+        // written but not moved
+        poseMark = Owner.Runtime.TransformStamp;
+        return false;
     }
 
     /// <summary>Writes the body's pose into the object's transform.</summary>
@@ -67,6 +76,7 @@ internal sealed class BodyLink
         // read back what the transform holds, so rounding through a parent is not taken for a move
         lastPosition = t.Position;
         lastRotation = t.Rotation;
+        poseMark = Owner.Runtime.TransformStamp;
     }
 
     public void Add(Collider c)
@@ -102,10 +112,12 @@ internal sealed class BodyLink
     /// <summary>Re-places colliders of child objects that code moved relative to the body's object.</summary>
     public void RefreshCompoundPoses()
     {
+        long mark = compoundMark;
+        compoundMark = Owner.Runtime.TransformStamp;
         for (int i = 0; i < Colliders.Count; i++)
         {
             var c = Colliders[i];
-            if (c.GameObject == Owner) continue;
+            if (c.GameObject == Owner || !c.Transform.ChangedSince(mark, Owner.Transform)) continue;
             RelativePose(c.GameObject, out var p, out var q);
             if (p == c.relPosition && q == c.relRotation) continue;
             c.relPosition = p;

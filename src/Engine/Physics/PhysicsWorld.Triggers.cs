@@ -1,4 +1,5 @@
 using Jitter2.Collision;
+using Jitter2.LinearMath;
 
 namespace PocketPitch.Engine;
 
@@ -39,8 +40,9 @@ public sealed partial class PhysicsWorld
             // two static colliders never report, as neither moves
             if (ca.link?.Rigidbody == null && cb.link?.Rigidbody == null) return false;
             var pair = TriggerPair.Of(ca, cb);
-            // already seen in an earlier world step of this physics step
-            if (!owner.overlapping.Contains(pair) && Overlap(a, b)) owner.overlapping.Add(pair);
+            // boxes apart first, as most pairs are; then already seen in an earlier world step of this physics step
+            if (!JBoundingBox.Disjoint(a.WorldBoundingBox, b.WorldBoundingBox) && !owner.overlapping.Contains(pair) && Overlap(a, b))
+                owner.overlapping.Add(pair);
             return false;
         }
     }

@@ -62,6 +62,11 @@ public sealed partial class EngineContext : IDisposable
 
     public InputState Input { get; }
 
+    /// <summary>Counts transform writes, so a pose taken from a transform can tell whether it is still current.</summary>
+    internal long TransformStamp { get; private set; }
+
+    internal long NextTransformStamp() => ++TransformStamp;
+
     /// <summary>Animators pose their rigs' bones and mesh parts; a host that draws nothing turns it off.</summary>
     public bool PosesRigs { get; set; } = true;
 

@@ -12,6 +12,9 @@ public sealed class Transform
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
+    // the engine's write count at this transform's last change: a pose kept elsewhere is current while no
+    // transform on its chain changed after it was taken
+    private long stamp;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -28,31 +31,51 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set
+        {
+            localPosition = value;
+            Touch();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set => localRotation = Normalise(value);
+        set
+        {
+            localRotation = Normalise(value);
+            Touch();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set
+        {
+            localScale = value;
+            Touch();
+        }
     }
 
     public Vector3 Position
     {
         get => Parent == null ? localPosition : Parent.TransformPoint(localPosition);
-        set => localPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+        set
+        {
+            localPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+            Touch();
+        }
     }
 
     public Quaternion Rotation
     {
         get => Parent == null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
-        set => localRotation = Parent == null ? Normalise(value) : Normalise(Quaternion.Inverse(Parent.Rotation) * value);
+        set
+        {
+            localRotation = Parent == null ? Normalise(value) : Normalise(Quaternion.Inverse(Parent.Rotation) * value);
+            Touch();
+        }
     }
 
     /// <summary>World scale, ignoring any skew from rotated parents.</summary>
@@ -68,7 +91,11 @@ public sealed class Transform
     public Vector3 LocalEulerAngles
     {
         get => MathUtil.ToEulerDegrees(localRotation);
-        set => localRotation = MathUtil.FromEulerDegrees(value);
+        set
+        {
+            localRotation = MathUtil.FromEulerDegrees(value);
+            Touch();
+        }
     }
 
     public Vector3 Forward
@@ -130,6 +157,7 @@ public sealed class Transform
         var worldRot = Rotation;
         Parent?.children.Remove(this);
         Parent = parent;
+        Touch();
         parent?.children.Add(this);
         if (keepWorld)
         {
@@ -171,6 +199,19 @@ public sealed class Transform
     }
 
     internal void DetachChild(Transform child) => children.Remove(child);
+
+    /// <summary>
+    /// True when this transform or one above it (up to, not including, <paramref name="upTo"/>) changed after the
+    /// engine's write count was <paramref name="mark"/>.
+    /// </summary>
+    internal bool ChangedSince(long mark, Transform? upTo = null)
+    {
+        for (var t = this; t != null && t != upTo; t = t.Parent)
+            if (t.stamp > mark) return true;
+        return false;
+    }
+
+    private void Touch() => stamp = GameObject.Runtime.NextTransformStamp();
 
     private Vector3 LocalPointToParent(Vector3 p) => Vector3.Transform(p * localScale, localRotation) + localPosition;
 

@@ -107,7 +107,7 @@ public sealed class AIGKCharacter : Character
         base.OnCreate();
         if (SatOut) return;
         // the catch volume grows with the defending level of the record the scene gave
-        if (ballCollider != null) ballCollider.Radius += skills.defendingSkill * radiusPerDefenseSkillPoint;
+        if (ballCollider != null) ballCollider.Radius += PhysicsLevel(skills.defendingSkill) * radiusPerDefenseSkillPoint;
     }
 
     protected override void OnFirstFrame()
@@ -205,8 +205,8 @@ public sealed class AIGKCharacter : Character
                 v = GuardLine(p);
                 break;
         }
-        int tenths = skills.defendingSkill / 10;
-        var force = ((Vector3)(v * stats.runningSpeed) - mRigidbody.Velocity) * (stats.snappiness + tenths);
+        int tenths = PhysicsLevel(skills.defendingSkill) / 10;
+        var force = ((Vector3)(v * stats.runningSpeed) - mRigidbody.Velocity) * MathF.Min(stats.snappiness + tenths, MaxSnappiness);
         mRigidbody.AddForce(force, ForceMode.Acceleration);
     }
 
@@ -224,7 +224,7 @@ public sealed class AIGKCharacter : Character
         if (b == null || ball == null) return 0f;
         Vec3 at = ball.Position;
         var d = b.DeltaVelocity.normalized;
-        float reach = Math.Min(Vec3.Distance(Transform.Position, at), skills.defendingSkill);
+        float reach = Math.Min(Vec3.Distance(Transform.Position, at), PhysicsLevel(skills.defendingSkill));
         var holder = b.CurrentHolder;
         if (!b.wasKicked || (holder != null && holder.team == team)) return 0f;
         return Math.Clamp(at.z + d.z * reach, -2.5f, 2.5f);

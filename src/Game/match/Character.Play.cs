@@ -18,13 +18,27 @@ public abstract partial class Character
     {
         int b = moraleManager?.TotalBonus ?? 0;
         skills.ApplyBonus(b);
-        stats.runningSpeed = baseStats.runningSpeed + skills.runningSkill / 6f;
-        stats.snappiness = baseStats.snappiness + skills.runningSkill / 6f;
-        stats.rotationSpeed = baseStats.rotationSpeed + skills.runningSkill * 0.125f;
-        stats.kickIntensity = baseStats.kickIntensity + skills.kickingSkill * 0.5f;
-        stats.slidingSpeed = baseStats.slidingSpeed + skills.runningSkill / 5f;
-        stats.gkAttackDistance = baseStats.gkAttackDistance + skills.defendingSkill / 8.5f;
+        int run = PhysicsLevel(skills.runningSkill), kick = PhysicsLevel(skills.kickingSkill), defend = PhysicsLevel(skills.defendingSkill);
+        stats.runningSpeed = Bounded(baseStats.runningSpeed + run / 6f, 16f);
+        // past about 1 / step the pull towards the wished speed overshoots and grows without end
+        stats.snappiness = Bounded(baseStats.snappiness + run / 6f, MaxSnappiness);
+        stats.rotationSpeed = Bounded(baseStats.rotationSpeed + run * 0.125f, 20f);
+        stats.kickIntensity = Bounded(baseStats.kickIntensity + kick * 0.5f, 60f);
+        stats.slidingSpeed = Bounded(baseStats.slidingSpeed + run / 5f, 20f);
+        stats.slidingCoodown = Bounded(baseStats.slidingCoodown, 10f);
+        stats.gkAttackDistance = Bounded(baseStats.gkAttackDistance + defend / 8.5f, 12f);
     }
+
+    /// <summary>The most a footballer's pull towards its wished velocity may be, per second.</summary>
+    public const float MaxSnappiness = 25f;
+
+    /// <summary>
+    /// A level as it may reach the physics: stored levels are used as they are for the odds, but a figure made
+    /// from one counts at most twice the top level (morale bonuses included) and never below nothing.
+    /// </summary>
+    public static int PhysicsLevel(int level) => Math.Clamp(level, 0, 40);
+
+    private static float Bounded(float figure, float max) => float.IsFinite(figure) ? Math.Clamp(figure, 0f, max) : 0f;
 
     /// <summary>The animation step: hands the kick animation's middle to the kick or pass, follows the slide, ends the celebration.</summary>
     public void Animate()

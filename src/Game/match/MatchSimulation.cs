@@ -22,6 +22,9 @@ public sealed record MatchSimulationSetup
 
     /// <summary>A match still running after this much game time is given up.</summary>
     public float MaxGameSeconds { get; init; } = 900f;
+
+    /// <summary>Every skill level of both sides, as a stored file could hold it (absurd levels too).</summary>
+    public int? Levels { get; init; }
 }
 
 /// <summary>What one simulated match gave.</summary>
@@ -166,6 +169,11 @@ public static class MatchSimulation
             data.playerSkills = SkillInfo.FromFields(data.opponentSkills.ToFields());
         }
         else data.playerSkills = UpgradeMenu.GetAllInfo();
+        if (setup.Levels is int l)
+        {
+            data.playerSkills = new SkillInfo { runningSkill = l, kickingSkill = l, dribblingSkill = l, defendingSkill = l, moraleSkill = l };
+            data.opponentSkills = new SkillInfo { runningSkill = l, kickingSkill = l, dribblingSkill = l, defendingSkill = l, moraleSkill = l };
+        }
         data.OpponentTeam = opponent;
         data.difficulty = Math.Clamp(setup.Difficulty, 1, 4);
         return (teams[a].name, opponent.name);

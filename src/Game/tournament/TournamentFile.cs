@@ -94,6 +94,36 @@ public static class TournamentFile
         string player = d.playerTeam.name ?? "";
         if (!brackets.Take(4).Any(b => b.Item2!.team1?.name == player || b.Item2.team2?.name == player))
             return "the player's team plays no quarter-final";
+        return CheckTree(d, player);
+    }
+
+    /// <summary>The brackets tell one story: each team once a stage, each later team a winner of its feeder.</summary>
+    private static string? CheckTree(InfoDto d, string player)
+    {
+        BracketDto[] quarters = [d.top1!, d.top2!, d.bot1!, d.bot2!];
+        BracketDto[] semis = [d.mid1!, d.mid2!];
+        foreach (var (stage, list) in new[] { ("quarter-finals", quarters), ("semi-finals", semis), ("final", [d.final!]) })
+        {
+            var names = list.SelectMany(b => new[] { b.team1?.name, b.team2?.name }).OfType<string>().ToList();
+            if (names.Distinct().Count() != names.Count) return $"a team plays twice in the {stage}";
+        }
+        // each slot of a later stage is filled by a team of the bracket that feeds it
+        (TeamDto? slot, BracketDto from, string name)[] feeds =
+        [
+            (d.mid1!.team1, d.top1!, "mid1"), (d.mid1.team2, d.bot1!, "mid1"),
+            (d.mid2!.team1, d.top2!, "mid2"), (d.mid2.team2, d.bot2!, "mid2"),
+            (d.final!.team1, d.mid1, "final"), (d.final.team2, d.mid2, "final"),
+        ];
+        foreach (var (slot, from, name) in feeds)
+        {
+            if (slot == null) continue;
+            if (slot.name != from.team1?.name && slot.name != from.team2?.name) return $"'{slot.name}' in {name} did not play the match before it";
+            // the player moves on only by winning, so a bracket the player played sends the player
+            bool playerPlayed = from.team1?.name == player || from.team2?.name == player;
+            if (playerPlayed && slot.name != player) return $"'{slot.name}' in {name} beat the player, who plays on";
+        }
+        BracketDto[] current = d.stage switch { 1 => quarters, 2 => semis, _ => [d.final] };
+        if (!current.Any(b => b.team1?.name == player || b.team2?.name == player)) return $"the player's team plays no match of stage {d.stage}";
         return null;
     }
 

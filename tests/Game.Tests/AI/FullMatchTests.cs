@@ -22,6 +22,36 @@ public sealed class FullMatchTests : IDisposable
         Assert.InRange(r.GameSeconds, 90f, 400f);
     }
 
+    [Theory]
+    [InlineData(20)]
+    [InlineData(1000)]
+    [InlineData(-1000)]
+    [InlineData(int.MaxValue)]
+    public void Absurd_stored_levels_keep_every_footballer_and_the_ball_on_the_pitch(int level)
+    {
+        var (host, _, _, _) = MatchSimulation.Start(new MatchSimulationSetup { Seed = 3, Levels = level });
+        try
+        {
+            for (int frame = 0; frame < 1500; frame++)
+            {
+                host.Step();
+                foreach (var body in PocketPitch.Engine.GameObject.FindObjectsOfType<PocketPitch.Engine.Rigidbody>())
+                {
+                    var p = body.Transform.Position;
+                    string what = $"{body.GameObject.Name} at {p}, frame {frame}";
+                    Assert.True(float.IsFinite(body.Velocity.Length()), what);
+                    Assert.InRange(MathF.Abs(p.X), 0f, MatchArena.HalfLength + MatchArena.GoalDepth + 1f);
+                    Assert.InRange(MathF.Abs(p.Z), 0f, MatchArena.HalfWidth + 1f);
+                    Assert.InRange(p.Y, -1f, 12f);
+                }
+            }
+        }
+        finally
+        {
+            host.Dispose();
+        }
+    }
+
     [Fact]
     public void The_same_seeds_play_the_same_matches_in_any_order()
     {

@@ -184,6 +184,63 @@ public sealed class TournamentTests
         Assert.False(f.Manager.InitializeFromLoadedData());
     }
 
+    // a save as the game would write it at stage 2 or 3, then made to contradict itself
+    public static TheoryData<string> Contradictions =>
+    [
+        "player three times in the quarter-finals", "a team in two quarter-finals", "stage 2 without the player",
+        "a semi-finalist from the wrong quarter-final", "stage 3 without the player", "one team twice in the final",
+    ];
+
+    [Theory]
+    [MemberData(nameof(Contradictions))]
+    public void A_save_that_contradicts_itself_is_no_tournament(string label)
+    {
+        using var f = new TournamentFixture();
+        f.Start(playerIndex: 2);
+        var m = f.Manager;
+        var player = m.PlayerTeam!;
+        TournamentManager.Bracket[] quarters = [m.top1, m.top2, m.bot1, m.bot2];
+        var others = quarters.Where(b => b != m.PlayerBracket).ToArray();
+        TeamStats Loser(TournamentManager.Bracket b, TeamStats winner) => b.team1!.name == winner.name ? b.team2! : b.team1!;
+        m.mid1 = new TournamentManager.Bracket { team1 = m.PlayAiGame(m.top1), team2 = m.PlayAiGame(m.bot1) };
+        m.mid2 = new TournamentManager.Bracket { team1 = m.PlayAiGame(m.top2), team2 = m.PlayAiGame(m.bot2) };
+        m.Stage = 2;
+        var playerSemi = m.mid1.team1 == player || m.mid1.team2 == player ? m.mid1 : m.mid2;
+        m.SaveData();
+        Assert.True(m.IsStarted(), "the uncontradicted stage-2 save");
+        switch (label)
+        {
+            case "player three times in the quarter-finals":
+                m.Stage = 1;
+                others[0].team2 = player;
+                others[1].team2 = player;
+                break;
+            case "a team in two quarter-finals":
+                m.Stage = 1;
+                others[0].team2 = others[1].team2;
+                break;
+            case "stage 2 without the player":
+                if (playerSemi.team1 == player) playerSemi.team1 = Loser(m.PlayerBracket, player);
+                else playerSemi.team2 = Loser(m.PlayerBracket, player);
+                break;
+            case "a semi-finalist from the wrong quarter-final":
+                (m.mid1.team1, m.mid2.team1) = (m.mid2.team1, m.mid1.team1);
+                break;
+            default:
+                m.final = new TournamentManager.Bracket { team1 = m.PlayAiGame(m.mid1), team2 = m.PlayAiGame(m.mid2) };
+                m.Stage = 3;
+                m.SaveData();
+                Assert.True(m.IsStarted(), "the uncontradicted stage-3 save");
+                if (label == "one team twice in the final") m.final.team2 = m.final.team1;
+                else if (m.final.team1 == player) m.final.team1 = Loser(playerSemi, player);
+                else m.final.team2 = Loser(playerSemi, player);
+                break;
+        }
+        m.SaveData();
+        Assert.False(m.IsStarted(), label);
+        Assert.False(m.InitializeFromLoadedData());
+    }
+
     private static string Mutate(string json, string how)
     {
         var (what, value) = (how.Split('=')[0], how.Split('=')[1]);

@@ -27,14 +27,15 @@ internal static class Program
         {
             AppId = line.AppId,
             MaxClients = line.MaxClients,
-            ServerId = $"{Environment.MachineName}:{line.Port}",
+            ServerId = line.AdvertisedAddress,
             LoadReportIntervalMs = line.MetricsSeconds * 1000,
         };
 
+        using var shared = line.Redis is null ? null : SharedDirectory.Connect(line.Redis, options, Write);
         RoomServerHost host;
         try
         {
-            host = RoomServerHost.Start(line.Bind, line.Port, options, Write);
+            host = RoomServerHost.Start(line.Bind, line.Port, options, Write, shared?.Directory, shared?.Bus);
         }
         catch (Exception e) when (e is SocketException or InvalidOperationException)
         {
@@ -54,7 +55,8 @@ internal static class Program
         };
         AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Set();
 
-        Write($"serving app '{line.AppId}' on udp {line.Bind}:{host.Port}; Ctrl+C stops");
+        Write($"serving app '{line.AppId}' on udp {line.Bind}:{host.Port}" +
+            (shared is null ? "" : $" as {options.ServerId}, sharing rooms through redis {line.Redis}") + "; Ctrl+C stops");
         stop.Wait();
         Write("stopping");
         host.Dispose();

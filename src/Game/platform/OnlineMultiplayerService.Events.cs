@@ -112,6 +112,7 @@ public sealed partial class OnlineMultiplayerService
             Disconnected?.Invoke(CauseOf(d));
         };
         c.LobbyJoined += () => { if (c == client) JoinedLobby?.Invoke(); };
+        c.Redirected += r => FollowRedirect(c, r);
         c.RoomListUpdated += () => { if (c == client) RoomListUpdated?.Invoke(); };
         c.RoomJoined += () => { if (c == client) JoinedRoom?.Invoke(); };
         c.RoomLeft += () =>

@@ -168,6 +168,12 @@ public sealed partial class OnlineMultiplayerService : IMultiplayerService, IDis
             raise();
         }
 
+        if (hop is not null)
+        {
+            hop.Update();
+            hop?.Flush();
+        }
+
         if (client is null)
         {
             return;
@@ -229,6 +235,7 @@ public sealed partial class OnlineMultiplayerService : IMultiplayerService, IDis
 
     private void DropClient()
     {
+        DropHop();
         if (client is null)
         {
             return;

@@ -1,0 +1,220 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using PocketPitch.Platform;
+using PocketPitch.Rooms.Redis;
+using PocketPitch.Rooms.Server;
+
+namespace PocketPitch.Rooms.Tests;
+
+/// <summary>Servers that share one Redis: a player on one server reaches a room on another, and Redis may go away.</summary>
+public sealed class ClusterTests
+{
+    [RedisTheory]
+    [InlineData("list and name")]
+    [InlineData("random")]
+    [InlineData("quick match")]
+    [InlineData("join or create")]
+    public void A_player_on_another_server_is_moved_to_the_rooms_server_without_noticing(string how)
+    {
+        using var redis = new RedisServer();
+        using var a = new ClusterServer(redis);
+        using var b = new ClusterServer(redis);
+        using var ann = new Player("Ann", a.Address);
+        using var bob = new Player("Bob", b.Address);
+        ann.Online();
+        bob.Online();
+        Pump(() => ann.Saw("connected") && bob.Saw("connected"), ann, bob);
+        ann.Service.CreateRoom("Room417", Options());
+        Pump(() => ann.Saw("joined"), ann, bob);
+
+        var s = bob.Service;
+        switch (how)
+        {
+            case "list and name":
+                s.JoinLobby();
+                Pump(() => bob.Saw("list Room417=Ann"), ann, bob);
+                s.JoinRoom("Room417");
+                break;
+            case "random": s.JoinRandomRoom(); break;
+            case "quick match": s.JoinRandomOrCreateRoom("", Options()); break;
+            case "join or create": s.JoinOrCreateRoom("Room417", Options()); break;
+        }
+
+        Pump(() => bob.Saw("joined") && ann.Saw("entered Bob"), ann, bob);
+        Assert.Equal(1, bob.Log.Count(l => l == "connected"));
+        Assert.DoesNotContain(bob.Log, l => l.StartsWith("failed", StringComparison.Ordinal) || l.StartsWith("disconnected", StringComparison.Ordinal));
+        Assert.Equal("Room417", s.CurrentRoom?.Name);
+        Assert.Equal(["Ann", "Bob"], s.PlayerList.Select(p => p.NickName).Order());
+        Pump(() => a.Host.Server.ClientCount == 2 && b.Host.Server.ClientCount == 0, ann, bob);
+    }
+
+    [RedisFact]
+    public void Without_redis_servers_keep_their_rooms_refuse_other_servers_rooms_and_come_back()
+    {
+        using var redis = new RedisServer();
+        using var a = new ClusterServer(redis);
+        using var b = new ClusterServer(redis);
+        using var ann = new Player("Ann", a.Address);
+        using var bob = new Player("Bob", b.Address);
+        using var cat = new Player("Cat", a.Address);
+        ann.Online();
+        bob.Online();
+        cat.Online();
+        Pump(() => ann.Saw("connected") && bob.Saw("connected") && cat.Saw("connected"), ann, bob, cat);
+        ann.Service.CreateRoom("Room417", Options());
+        Pump(() => ann.Saw("joined"), ann, bob, cat);
+
+        redis.Stop();
+        Pump(() => !a.Directory.IsReachable && !b.Directory.IsReachable, ann, bob, cat);
+        bob.Service.JoinRoom("Room417");
+        Pump(() => bob.Saw("failed join NotReady rooms on other servers cannot be reached now"), ann, bob, cat);
+        bob.Service.JoinRoom("Room417");
+        Pump(() => bob.Log.Count(l => l.StartsWith("failed join", StringComparison.Ordinal)) == 2, ann, bob, cat);
+
+        // The server's own room goes on, and it still takes players that come to it directly.
+        cat.Service.JoinRoom("Room417");
+        Pump(() => cat.Saw("joined") && ann.Saw("entered Cat"), ann, bob, cat);
+        Assert.Single(a.Log, l => l.StartsWith("room directory lost", StringComparison.Ordinal));
+
+        redis.Start();
+        Pump(() => a.Log.Any(l => l.StartsWith("room directory back", StringComparison.Ordinal)) && b.Directory.Find("pocketpitch/1", "Room417") is not null, 15000, ann, bob, cat);
+        cat.Service.LeaveRoom();
+        Pump(() => ann.Saw("left Cat"), ann, bob, cat);
+        bob.Service.JoinRoom("Room417");
+        Pump(() => bob.Saw("joined") && ann.Saw("entered Bob"), ann, bob, cat);
+        Assert.Single(a.Log, l => l.StartsWith("room directory lost", StringComparison.Ordinal));
+    }
+
+    private static RoomOptions Options()
+    {
+        var o = new RoomOptions { MaxPlayers = 2 };
+        o.CustomProperties["hostname"] = "Ann";
+        o.PropertiesListedInLobby.Add("hostname");
+        return o;
+    }
+
+    private static void Pump(Func<bool> done, params Player[] players) => Pump(done, 10000, players);
+
+    private static void Pump(Func<bool> done, int timeoutMs, params Player[] players)
+    {
+        var sw = Stopwatch.StartNew();
+        while (!done() && sw.ElapsedMilliseconds < timeoutMs)
+        {
+            foreach (var p in players)
+            {
+                p.Service.Service();
+            }
+
+            Thread.Sleep(1);
+        }
+
+        Assert.True(done(), string.Join("\n", players.Select(p => p.Service.NickName + ": " + string.Join(" | ", p.Log))));
+    }
+
+    /// <summary>A room server on a loopback port of its own, sharing the test's Redis.</summary>
+    private sealed class ClusterServer : IDisposable
+    {
+        private readonly RedisLink link;
+
+        public ClusterServer(RedisServer redis)
+        {
+            link = RedisLink.Connect(redis.EndPoint, Log.Add);
+            for (int attempt = 0; ; attempt++)
+            {
+                int port = FreeUdpPort();
+                Address = $"127.0.0.1:{port}";
+                var options = new ServerOptions { ServerId = Address, RoomListIntervalMs = 0 };
+                Directory = new RedisRoomDirectory(link, Address, log: Log.Add);
+                try
+                {
+                    Host = RoomServerHost.Start(IPAddress.Loopback, port, options, Log.Add, Directory, new RedisMessageBus(link));
+                    break;
+                }
+                catch (Exception e) when (attempt < 3 && e is SocketException or InvalidOperationException)
+                {
+                    Directory.Dispose();
+                }
+            }
+        }
+
+        public string Address { get; private set; } = "";
+
+        public RoomServerHost Host { get; } = null!;
+
+        public RedisRoomDirectory Directory { get; private set; } = null!;
+
+        /// <summary>Lines of the server and its directory, written from their threads.</summary>
+        public SynchronizedList Log { get; } = new();
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            Directory.Dispose();
+            link.Dispose();
+        }
+
+        private static int FreeUdpPort()
+        {
+            using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+            probe.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            return ((IPEndPoint)probe.LocalEndPoint!).Port;
+        }
+    }
+
+    internal sealed class SynchronizedList : IEnumerable<string>
+    {
+        private readonly List<string> lines = [];
+
+        public void Add(string line)
+        {
+            lock (lines)
+            {
+                lines.Add(line);
+            }
+        }
+
+        public IEnumerator<string> GetEnumerator()
+        {
+            lock (lines)
+            {
+                return lines.ToList().GetEnumerator();
+            }
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
+
+    /// <summary>The game's multiplayer service, logging what the game would see.</summary>
+    private sealed class Player : IDisposable
+    {
+        public Player(string nick, string address)
+        {
+            Service = new OnlineMultiplayerService(serverAddress: () => address) { NickName = nick };
+            var s = Service;
+            s.Connected += () => Log.Add("connected");
+            s.Disconnected += c => Log.Add($"disconnected {c}");
+            s.RoomListUpdated += () => Log.Add("list " + string.Join(",", s.RoomList.Select(r => $"{r.Name}={r.GetProperty("hostname")}")));
+            s.JoinedRoom += () => Log.Add("joined");
+            s.PlayerEntered += p => Log.Add($"entered {p.NickName}");
+            s.PlayerLeft += p => Log.Add($"left {p.NickName}");
+            s.JoinRoomFailed += (e, m) => Log.Add($"failed join {e} {m}");
+            s.JoinRandomFailed += (e, m) => Log.Add($"failed random {e} {m}");
+            s.CreateRoomFailed += (e, m) => Log.Add($"failed create {e} {m}");
+        }
+
+        public OnlineMultiplayerService Service { get; }
+
+        public List<string> Log { get; } = [];
+
+        public bool Saw(string line) => Log.Contains(line);
+
+        public void Online()
+        {
+            Service.OfflineMode = false;
+            Service.Connect("1");
+        }
+
+        public void Dispose() => Service.Dispose();
+    }
+}

@@ -7,18 +7,21 @@ using PocketPitch.Match;
 namespace PocketPitch.Desktop;
 
 /// <summary>
-/// The simulate mode: whole matches headless, computer against computer, one line per match and a summary; the
-/// same seed gives the same results.
+/// The simulate mode: whole matches headless, computer against computer or a person-like player on team 1, one
+/// line per match and a summary; the same seed gives the same results.
 /// </summary>
 internal static class Simulate
 {
     public const string Usage = """
-        usage: PocketPitch.Desktop simulate --matches N --seed S [--difficulty D] [--style 3v3|2v2] [--equal] [--json FILE]
+        usage: PocketPitch.Desktop simulate --matches N --seed S [--difficulty D] [--style 3v3|2v2] [--equal] [--human] [--levels L] [--json FILE]
           --matches N       how many matches (1..100000)
           --seed S          seed of the run; match i plays with a seed made from S and i
-          --difficulty D    the opponent's difficulty, 1..4 (default 2)
+          --difficulty D    the opponent's difficulty, 0 (practice) to 4 (default 2)
           --style S         3v3 (default) or 2v2
           --equal           both sides with the same team figures and the same skill levels
+          --human           team 1's footballer under control is played through the controls, with a person's
+                            reaction time, aim and hand; the rest stays under the computer
+          --levels L        all five of team 1's skills at L, 0..20 (default: a new player's)
           --json FILE       also write {"summary": {...}, "matches": [...]} to FILE
         """;
 
@@ -48,6 +51,8 @@ internal static class Simulate
                 Difficulty = o.Difficulty,
                 TwoVsTwo = o.TwoVsTwo,
                 Equal = o.Equal,
+                Human = o.Human,
+                PlayerLevels = o.Levels,
             });
             results.Add(r);
             progress.Clear();

@@ -17,6 +17,12 @@ internal sealed class SimulateOptions
 
     public bool Equal { get; private set; }
 
+    /// <summary>Team 1's controlled footballer is played through the controls by a person-like policy.</summary>
+    public bool Human { get; private set; }
+
+    /// <summary>All five of team 1's skills at this level; none is a new player's.</summary>
+    public int? Levels { get; private set; }
+
     public string? Json { get; private set; }
 
     public static SimulateOptions? Parse(string[] args, out string error)
@@ -42,8 +48,8 @@ internal sealed class SimulateOptions
                     seed = true;
                     break;
                 case "--difficulty":
-                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int d) || d < 1 || d > 4)
-                        return Fail("--difficulty needs 1, 2, 3 or 4", out error);
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int d) || d > 4)
+                        return Fail("--difficulty needs 0 (practice), 1, 2, 3 or 4", out error);
                     o.Difficulty = d;
                     break;
                 case "--style":
@@ -56,6 +62,14 @@ internal sealed class SimulateOptions
                     break;
                 case "--equal":
                     o.Equal = true;
+                    break;
+                case "--human":
+                    o.Human = true;
+                    break;
+                case "--levels":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int l) || l > 20)
+                        return Fail("--levels needs a whole number from 0 to 20", out error);
+                    o.Levels = l;
                     break;
                 case "--json":
                     o.Json = Next();

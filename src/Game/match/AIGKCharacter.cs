@@ -19,6 +19,15 @@ public sealed class AIGKCharacter : Character
     /// <summary>Opponents nearer than this block the throw.</summary>
     public const float SafeOpponentDistance = 9f;
 
+    /// <summary>
+    /// Longest hold, as football's six-second rule: then the goalkeeper throws or clears whatever stands round him,
+    /// so a person beside him cannot stop the match (the clock stands while he holds the ball).
+    /// </summary>
+    public const float MaxHoldSeconds = 6f;
+
+    /// <summary>Game time at which the goalkeeper took hold of the ball.</summary>
+    public float holdStart;
+
     /// <summary>The point the head looks at.</summary>
     public Vec3 lookingAt;
 
@@ -150,7 +159,15 @@ public sealed class AIGKCharacter : Character
                     state = GoalkeeperState.Defend;
                     return;
                 }
-                if (!safe && now > nextThrowTime && game != null && !game.gameEnded)
+                if (now - holdStart >= MaxHoldSeconds)
+                {
+                    Release();
+                    currentCantShotTime = 0;
+                    state = GoalkeeperState.Defend;
+                    return;
+                }
+                // the hint is about the player's own goalkeeper
+                if (!safe && team == 1 && now > nextThrowTime && game != null && !game.gameEnded)
                 {
                     currentCantShotTime += Time.DeltaTime;
                     if (currentCantShotTime >= cantShootWarningTime)
@@ -233,7 +250,22 @@ public sealed class AIGKCharacter : Character
     private void TakeHold(float now)
     {
         nextThrowTime = now + throwTime;
+        holdStart = now;
         state = GoalkeeperState.Play;
+    }
+
+    /// <summary>Out of time: a throw to a team mate far enough to take it, else a clearance upfield.</summary>
+    private void Release()
+    {
+        var mate = GetClosest();
+        if (mate != null && Vector3.Distance(mate.Transform.Position, Transform.Position) >= closestPlayerMinPassDistance)
+        {
+            Pass();
+            return;
+        }
+        movementDirection = team == 1 ? Vec3.right : -Vec3.right;
+        Kick();
+        movementDirection = Vec3.zero;
     }
 
     private void LookAtBall(Animator a, int layer)

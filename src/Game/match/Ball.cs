@@ -110,7 +110,8 @@ public sealed partial class Ball : Component
         bool keeper = f.role == Character.Role.Goalkeeper;
         // while the clock stands only goalkeepers can be given the ball
         if (game != null && !game.StartTimer && !keeper) return;
-        if (keeper) MatchHooks.ShowBallAtGK?.Invoke();
+        // the hint speaks of the player's own goalkeeper, team 1's
+        if (keeper && f.team == 1) MatchHooks.ShowBallAtGK?.Invoke();
         wasKicked = false;
         nextBallTime = Time.TimeSinceStart + switchBall;
         TriggerOnBallPassed(f);

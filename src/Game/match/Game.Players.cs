@@ -93,7 +93,13 @@ public sealed partial class Game
 
     private void EndPlayers()
     {
+        // a computer component that was switched off for a person and back on again has left the list for good:
+        // every footballer component on the objects in play stops
         foreach (var p in players)
-            if (p != null) p.gameEnded = true;
+        {
+            if (p == null) continue;
+            p.gameEnded = true;
+            foreach (var c in p.GameObject.GetComponents<Character>()) c.gameEnded = true;
+        }
     }
 }

@@ -7,13 +7,19 @@ using PocketPitch.Scenes;
 
 namespace PocketPitch.Match;
 
-/// <summary>How one headless computer-against-computer match is set up.</summary>
+/// <summary>How one headless match is set up.</summary>
 public sealed record MatchSimulationSetup
 {
     public int Seed { get; init; } = 1;
 
-    /// <summary>Difficulty 1..4: the opponent's skill record and the rules that depend on it.</summary>
+    /// <summary>Difficulty 0..4 (0 practice): the opponent's skill record and the rules that depend on it.</summary>
     public int Difficulty { get; init; } = 2;
+
+    /// <summary>Team 1's footballer under control is played by a <see cref="HumanLikePlayer"/> through the input.</summary>
+    public bool Human { get; init; }
+
+    /// <summary>All five of team 1's skills at this level; none gives a new player's levels.</summary>
+    public int? PlayerLevels { get; init; }
 
     public bool TwoVsTwo { get; init; }
 
@@ -42,6 +48,10 @@ public sealed record MatchSimulationResult
     public int Passes2 { get; init; }
     public int KeeperThrows { get; init; }
 
+    /// <summary>On-target shots of the other side that this side's goalkeeper stopped.</summary>
+    public int KeeperStops1 { get; init; }
+    public int KeeperStops2 { get; init; }
+
     /// <summary>Share of the held time team 1 held the ball, 0..1.</summary>
     public float Team1Possession { get; init; }
     public int StuckPeriods { get; init; }
@@ -57,8 +67,8 @@ public sealed record MatchSimulationResult
 }
 
 /// <summary>
-/// Plays whole matches headless with every footballer under computer control, through the same scene builder as
-/// the game: the simulate mode and the match bench run it.
+/// Plays whole matches headless, through the same scene builder as the game, with every footballer under computer
+/// control or a <see cref="HumanLikePlayer"/> on team 1: the simulate mode and the match bench run it.
 /// </summary>
 public static class MatchSimulation
 {
@@ -74,9 +84,11 @@ public static class MatchSimulation
         LanguageManager.Instance = null;
         Multiplayer.Service = new OfflineMultiplayerService();
         var settings = new JsonSettingsStore(null);
-        settings.SetInt(Prefs.Difficulty.Name, Math.Clamp(setup.Difficulty, 1, 4));
+        int difficulty = Math.Clamp(setup.Difficulty, 0, 4);
+        settings.SetInt(Prefs.Difficulty.Name, difficulty);
         settings.SetInt(Prefs.TwoVsTwo.Name, setup.TwoVsTwo ? 1 : 0);
-        settings.SetInt(Prefs.Mode.Name, (int)GameModeScript.GameMode.Quick);
+        // no difficulty chosen yet is the practice a fresh install plays
+        settings.SetInt(Prefs.Mode.Name, (int)(difficulty == 0 ? GameModeScript.GameMode.Practice : GameModeScript.GameMode.Quick));
         var scenes = GameScenes.Create();
         scenes.Add(SetUpScene, s => MatchSceneBuilder.CreateData(s));
         var host = new HeadlessHost(scenes, new HeadlessOptions { Seed = setup.Seed, Settings = settings, FrameTime = FrameTime });
@@ -84,7 +96,7 @@ public static class MatchSimulation
         host.Step();
         var (team1, team2) = ChooseSides(setup);
         var previous = MatchSceneBuilder.Options;
-        MatchSceneBuilder.Options = MatchSceneOptions.AutopilotMatch;
+        MatchSceneBuilder.Options = setup.Human ? MatchSceneOptions.HumanLikeMatch : MatchSceneOptions.AutopilotMatch;
         try
         {
             host.LoadScene(SceneNames.Match);
@@ -114,7 +126,22 @@ public static class MatchSimulation
             var (h, tally, team1, team2) = Start(setup);
             host = h;
             int maxFrames = (int)(setup.MaxGameSeconds / FrameTime);
-            bool ended = host.StepUntil(() => Game.Instance?.gameEnded ?? true, maxFrames);
+            bool ended;
+            if (setup.Human)
+            {
+                var person = new HumanLikePlayer(host.Input, setup.Seed ^ 0x5eed, MatchSceneBuilder.HalfLength);
+                int frames = 0;
+                while (!(Game.Instance?.gameEnded ?? true) && frames++ < maxFrames)
+                {
+                    person.BeforeFrame(FrameTime);
+                    host.Step();
+                }
+                ended = Game.Instance?.gameEnded ?? true;
+                person.Release();
+                // everybody stands still once the whistle has gone
+                if (ended) host.StepSeconds(1f);
+            }
+            else ended = host.StepUntil(() => Game.Instance?.gameEnded ?? true, maxFrames);
             var game = Game.Instance;
             return new MatchSimulationResult
             {
@@ -129,6 +156,8 @@ public static class MatchSimulation
                 Passes1 = tally.passes[1],
                 Passes2 = tally.passes[2],
                 KeeperThrows = tally.keeperThrows[1] + tally.keeperThrows[2],
+                KeeperStops1 = tally.keeperStops[1],
+                KeeperStops2 = tally.keeperStops[2],
                 Team1Possession = tally.Team1Possession,
                 StuckPeriods = tally.stuckPeriods,
                 Exceptions = errors,
@@ -152,7 +181,7 @@ public static class MatchSimulation
         }
     }
 
-    /// <summary>Two different teams of the catalogue; team 1 plays with a new player's levels, team 2 with a record drawn for the difficulty.</summary>
+    /// <summary>Two different teams of the catalogue; team 1 plays with a new player's levels (or the given ones), team 2 with a record drawn for the difficulty.</summary>
     private static (string, string) ChooseSides(MatchSimulationSetup setup)
     {
         var data = Data.Instance;
@@ -162,20 +191,25 @@ public static class MatchSimulation
         data.PlayerTeam = teams[a];
         var opponent = teams[b];
         data.opponentSkills = new SkillInfo(setup.Difficulty);
+        if (setup.PlayerLevels is { } pl)
+        {
+            data.playerSkills = SkillInfo.FromFields([pl, pl, pl, pl, pl, pl, pl, pl, pl, pl]);
+            data.playerSkills.Start();
+        }
+        else data.playerSkills = UpgradeMenu.GetAllInfo();
         if (setup.Equal)
         {
             // the opponent's own kits and name, the player's figures
             opponent = new TeamStats { teamId = opponent.teamId, name = opponent.name, mainColor = opponent.mainColor, stats = teams[a].stats };
             data.playerSkills = SkillInfo.FromFields(data.opponentSkills.ToFields());
         }
-        else data.playerSkills = UpgradeMenu.GetAllInfo();
         if (setup.Levels is int l)
         {
             data.playerSkills = new SkillInfo { runningSkill = l, kickingSkill = l, dribblingSkill = l, defendingSkill = l, moraleSkill = l };
             data.opponentSkills = new SkillInfo { runningSkill = l, kickingSkill = l, dribblingSkill = l, defendingSkill = l, moraleSkill = l };
         }
         data.OpponentTeam = opponent;
-        data.difficulty = Math.Clamp(setup.Difficulty, 1, 4);
+        data.difficulty = Math.Clamp(setup.Difficulty, 0, 4);
         return (teams[a].name, opponent.name);
     }
 }

@@ -36,6 +36,10 @@ public sealed partial class PlayerCharacter : Character
     // the kick animation hands over in every frame of its second half; only the first hand-off after a press kicks
     private bool kickRequested;
 
+    /// <summary>A Shoot press this little before the ball arrives at the feet still shoots once it is there.</summary>
+    public const float EarlyShotSeconds = 0.25f;
+    private float earlyShotUntil = -1f;
+
     public override void OnGamePlayStart() => idle = false;
 
     public void OnWhistle() => idle = false;
@@ -54,7 +58,21 @@ public sealed partial class PlayerCharacter : Character
             if (buttonName == "Shoot") KickPressed();
             else PassPressed();
         }
-        else if (buttonName == "Shoot") SlidingTackle();
+        else if (buttonName == "Shoot")
+        {
+            // a loose ball rolling in: the press meant the shot it is about to allow
+            if (ballComponent.CurrentHolder == null) earlyShotUntil = Time.TimeSinceStart + EarlyShotSeconds;
+            SlidingTackle();
+        }
+    }
+
+    /// <summary>A new possession: the half second after an earlier request (its ball since lost) no longer holds a press back.</summary>
+    private void OnBallReceived()
+    {
+        nextKickTime = 0f;
+        if (Time.TimeSinceStart > earlyShotUntil) return;
+        earlyShotUntil = -1f;
+        KickPressed();
     }
 
     public void KickPressed() => RequestKick(KickType.Shoot);
@@ -103,6 +121,7 @@ public sealed partial class PlayerCharacter : Character
     {
         base.OnCreate();
         if (SatOut) return;
+        onBallReceived.Add(OnBallReceived);
         aiScript = GetComponent<AiCharacter>();
         playerScript = this;
         if (aiScript == null) return;

@@ -5,7 +5,7 @@ namespace PocketPitch.Match;
 
 /// <summary>
 /// Hands control between the two outfield footballers of the human's side in 3v3: automatically when the other one
-/// receives the ball, by hand with "Pass" when the controlled one has no ball.
+/// receives the ball, by hand with "Pass" (the pass button or Space) when the controlled one has no ball.
 /// </summary>
 public sealed class PlayerSwitcher : Component
 {
@@ -58,6 +58,12 @@ public sealed class PlayerSwitcher : Component
     }
 
     protected override void OnFirstFrame() => current = p1;
+
+    // Space is a pass key like the pass button's: without the ball it switches too
+    protected override void OnFrame()
+    {
+        if (Input.SpacePressed) On_ButtonPress("Pass");
+    }
 
     protected override void OnEnable()
     {

@@ -14,7 +14,7 @@ public static partial class MatchSceneBuilder
     /// <summary>
     /// Makes the HUD's stick and buttons steer the footballers: the stick (mouse, touch, WASD or arrows with Shift
     /// to walk, the gamepad's left stick), "Shoot" (J or X; gamepad B or X) and "Pass" (K; gamepad A) raise the
-    /// button event. Space passes too, but only for the footballer under control (it never switches), so it is no
+    /// button event. Space passes and switches like K; the footballer and the switcher read it themselves, so it is no
     /// key of the pass button. In 2v2 the pass button goes.
     /// </summary>
     private static Joystick? WireControls(Match.Game game)

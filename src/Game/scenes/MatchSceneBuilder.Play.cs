@@ -137,10 +137,10 @@ public static partial class MatchSceneBuilder
                 m.endless = Options.Endless;
                 m.hideControls = Options.Autopilot;
             });
-        if (Options.Autopilot)
+        if (Options.Autopilot) ball.passHelp = false;
+        if (Options.Autopilot || !Options.Hints)
         {
-            ball.passHelp = false;
-            // the hints freeze the match until a person dismisses them, and nobody plays here
+            // the hints freeze the match until a person dismisses them, and nobody reads them here
             MatchHooks.ShowBallAtGK = null;
             MatchHooks.ShowFirstMorale = null;
             MatchHooks.ShowGK = null;

@@ -15,11 +15,17 @@ public sealed record MatchSceneOptions
     /// <summary>The clock never runs out (a match that plays behind a menu).</summary>
     public bool Endless { get; init; }
 
+    /// <summary>The hints that freeze the match until somebody dismisses them; off where nobody reads them.</summary>
+    public bool Hints { get; init; } = true;
+
     /// <summary>A person plays team 1; the pre-match panel's start button kicks off.</summary>
     public static MatchSceneOptions Play { get; } = new();
 
     /// <summary>Computer against computer, kicking off at once, no controls or pre-match panel.</summary>
     public static MatchSceneOptions AutopilotMatch { get; } = new() { Autopilot = true, KickOffDelay = 0.5f };
+
+    /// <summary>Team 1 played through the controls by a stand-in for a person, kicking off at once, no hints.</summary>
+    public static MatchSceneOptions HumanLikeMatch { get; } = new() { KickOffDelay = 0.5f, Hints = false };
 
     /// <summary>Scripted footballers, no kick-off until a test or a demo asks for it.</summary>
     public static MatchSceneOptions ScriptedMatch { get; } = new() { Scripted = true, KickOffDelay = null };

@@ -80,16 +80,33 @@ public sealed class HumanControlTests : IDisposable
         Assert.False((Switcher.current == P1 ? P2 : P1).Enabled);
     }
 
-    [Fact]
-    public void Space_passes_for_the_footballer_under_control_but_never_switches()
+    /// <summary>Kick-off by the start button, which also shows the controls.</summary>
+    private void KickOffWithControls()
     {
-        f.KickOff();
+        f.Host.Step();
+        PocketPitch.Engine.GameObject.FindObjectOfType<PocketPitch.Menus.PreGame>()!.StartClick(0f);
+        f.Host.Step();
+    }
+
+    [Theory]
+    [InlineData(Key.K, false)]
+    [InlineData(Key.Space, false)]
+    [InlineData(Key.K, true)]
+    [InlineData(Key.Space, true)]
+    public void Both_pass_keys_pass_with_the_ball_and_switch_without_it(Key key, bool withBall)
+    {
+        KickOffWithControls();
         f.Freeze();
-        f.PlaceBall(5, 5);
-        f.Host.Input.Tap(Key.Space);
-        f.Host.Step(2);
-        Assert.Same(P1, Switcher.current);
-        Assert.True(P1.Enabled);
+        int passes = 0;
+        P1.onBallPassed.Add(_ => passes++);
+        if (withBall) f.Ball.GiveTo(P1);
+        else f.PlaceBall(5, 5);
+        f.Host.Step();
+        f.Host.Input.Tap(key);
+        f.Host.StepSeconds(0.8f);
+        // without the ball the key switches; with it the pass does, as the mate receives it
+        Assert.Same(P2, Switcher.current);
+        Assert.Equal(withBall ? 1 : 0, passes);
     }
 
     [Fact]
@@ -144,5 +161,167 @@ public sealed class HumanControlTests : IDisposable
         f.Host.Step(3);
         Assert.Same(p, Switcher.current);
         Assert.All(f.Game.players, c => Assert.False(c.passMarker?.ActiveSelf ?? false));
+    }
+
+    /// <summary>The Shoot button through the input, held for three frames like a finger.</summary>
+    private void PressShoot()
+    {
+        f.Host.Input.GamepadAvailable = true;
+        f.Host.Input.SetButton(PadButton.East, true);
+        f.Host.Step(3);
+        f.Host.Input.SetButton(PadButton.East, false);
+    }
+
+    public enum Before { Nothing, PassPressedAndBallBack, ShotPressedAndBallTakenBack, BallStillRollingIn }
+
+    [Theory]
+    [InlineData(Before.Nothing, 0f)]
+    [InlineData(Before.Nothing, 0.15f)] // the ball's own lock-out
+    [InlineData(Before.Nothing, 0.6f)]
+    [InlineData(Before.PassPressedAndBallBack, 0.05f)]
+    [InlineData(Before.ShotPressedAndBallTakenBack, 0.05f)] // inside the half second after the last accepted request
+    [InlineData(Before.BallStillRollingIn, 0f)]
+    public void A_press_with_the_ball_held_always_starts_a_shot(Before before, float wait)
+    {
+        KickOffWithControls();
+        f.Freeze();
+        var p = P1;
+        f.Place(p, 0, 0);
+        int shots = 0;
+        p.onBallShot.Add(_ => shots++);
+        switch (before)
+        {
+            case Before.PassPressedAndBallBack:
+                f.Ball.GiveTo(p);
+                f.Host.Step();
+                p.PassPressed();
+                f.Host.Step(2);
+                // the request is not yet made when the ball comes back, as from a rebound
+                f.Ball.GiveTo(null);
+                f.Host.Step();
+                break;
+            case Before.ShotPressedAndBallTakenBack:
+                f.Ball.GiveTo(p);
+                f.Host.Step();
+                PressShoot();
+                var thief = f.Ai(2, 1);
+                f.Ball.GiveTo(thief);
+                f.Host.Step(6);
+                f.Ball.GiveTo(null);
+                f.Host.Step();
+                break;
+            case Before.BallStillRollingIn:
+                // the press comes as the ball rolls in, a moment before it reaches the feet
+                f.PlaceBall(2.2f, 0f);
+                f.Ball.MRigidbody!.IsKinematic = false;
+                f.Ball.MRigidbody.Velocity = new Vector3(-4f, 0, 0);
+                f.Host.StepUntil(() => f.Ball.Transform.Position.X < 1.3f, 60);
+                Assert.Null(f.Ball.CurrentHolder);
+                PressShoot();
+                break;
+        }
+        f.Place(p, 0, 0);
+        if (before != Before.BallStillRollingIn)
+        {
+            f.Ball.GiveTo(p);
+            f.Host.StepSeconds(wait);
+            Assert.True(p.HasBall);
+            PressShoot();
+        }
+        int got = -1;
+        for (int i = 0; i < 90 && shots == 0; i++)
+        {
+            f.Host.Step();
+            if (got < 0 && f.Ball.CurrentHolder == p) got = i;
+        }
+        Assert.True(shots > 0, $"no shot after {before}: held from frame {got}, ball at {f.Ball.Transform.Position}");
+        Assert.Equal(1, shots);
+    }
+
+    [Theory]
+    [InlineData(true)] // his mate stands free but an opponent beside him blocks the throw: he throws anyway
+    [InlineData(false)] // his mate is too near to take a throw: he clears upfield
+    public void A_goalkeeper_kept_from_throwing_lets_the_ball_go_after_six_seconds_and_the_clock_runs_again(bool mateFree)
+    {
+        f.KickOff();
+        f.Freeze();
+        var keeper = f.Keeper(2);
+        f.Place(keeper, 10, 0);
+        // his team mates stay where they are put
+        foreach (var n in new[] { 1, 2 })
+        {
+            var mate = f.Ai(2, n);
+            mate.Enabled = false;
+            f.Place(mate, mateFree ? 4 : 9, (mateFree ? 3 : 1) * (n == 1 ? 1 : -1));
+        }
+        // a person chasing the ball stands beside the goalkeeper
+        f.Place(P1, 10, -2.5f);
+        f.PlaceBall(9.5f, 0);
+        f.Ball.GiveTo(keeper);
+        f.Host.Step(2);
+        float took = PocketPitch.Engine.Time.TimeSinceStart;
+        Assert.Equal(GoalkeeperState.Play, keeper.state);
+        Assert.True(f.Host.StepUntil(() => f.Ball.CurrentHolder != keeper, 60 * 8));
+        float held = PocketPitch.Engine.Time.TimeSinceStart - took;
+        Assert.InRange(held, AIGKCharacter.MaxHoldSeconds - 0.1f, AIGKCharacter.MaxHoldSeconds + 0.1f);
+        Assert.False(f.Game.BallAtKeeper);
+        Assert.True(f.Game.StartTimer);
+        // upfield, towards the goal he attacks
+        f.Host.Step(3);
+        Assert.True(f.Ball.MRigidbody!.Velocity.X < -1f, $"ball velocity {f.Ball.MRigidbody.Velocity}");
+    }
+
+    [Fact]
+    public void The_goalkeeper_hint_is_about_the_players_own_goalkeeper_only()
+    {
+        f.KickOff();
+        f.Freeze();
+        int shown = 0;
+        MatchHooks.ShowBallAtGK = () => shown++;
+        MatchHooks.ShowGK = () => shown++;
+        try
+        {
+            // the opponent's goalkeeper with the ball, his throw blocked
+            var theirs = f.Keeper(2);
+            f.Place(P1, 9, 1.2f);
+            f.PlaceBall(9.5f, 0);
+            f.Ball.GiveTo(theirs);
+            f.Host.StepSeconds(5f);
+            Assert.Equal(0, shown);
+            f.Host.StepUntil(() => f.Ball.CurrentHolder != theirs, 60 * 3);
+            f.Freeze();
+            f.PlaceBall(-9.5f, 0);
+            f.Ball.GiveTo(f.Keeper(1));
+            f.Host.Step();
+            Assert.Equal(1, shown);
+        }
+        finally
+        {
+            MatchHooks.ShowBallAtGK = null;
+            MatchHooks.ShowGK = null;
+        }
+    }
+
+    [Fact]
+    public void After_the_final_whistle_every_footballer_stands_still_also_one_handed_back_to_the_computer()
+    {
+        f.KickOff();
+        // P1 to the computer, back to the person, and to the computer again: his computer component has been
+        // switched off once on the way
+        for (int i = 0; i < 3; i++)
+        {
+            Switcher.Switch();
+            f.Host.StepSeconds(0.3f);
+        }
+        Assert.True(P1.aiScript!.Enabled);
+        f.PlaceBall(8, 5);
+        f.Host.StepSeconds(0.5f);
+        f.Game.End();
+        f.Host.StepSeconds(1.5f);
+        foreach (var o in new[] { P1.GameObject, P2.GameObject, f.Ai(2, 1).GameObject, f.Ai(2, 2).GameObject, f.Keeper(1).GameObject })
+        {
+            Assert.All(o.GetComponents<Character>(), c => Assert.True(c.gameEnded));
+            Assert.True(o.GetComponent<PocketPitch.Engine.Rigidbody>()!.Velocity.Length() < 0.05f, o.Name);
+        }
     }
 }

@@ -19,8 +19,12 @@ internal sealed class OnlineRig : IDisposable
     // a documentation address: never this machine, so no client starts a server of its own
     private const string Address = "192.0.2.1:7777";
 
-    public OnlineRig()
+    private readonly Func<string, string>? realServerOf;
+
+    /// <param name="realServerOf">When given, each client reaches the real server at the address given for its nickname over UDP.</param>
+    public OnlineRig(Func<string, string>? realServerOf = null)
     {
+        this.realServerOf = realServerOf;
         LanguageManager.Instance = null;
         Multiplayer.Service = new OfflineMultiplayerService();
         MatchSceneBuilder.Options = MatchSceneOptions.Play;
@@ -47,7 +51,9 @@ internal sealed class OnlineRig : IDisposable
         store.SetString(Prefs.MpPlayerName.Name, nick);
         settings?.Invoke(store);
         MemoryClientTransport? link = null;
-        var service = new OnlineMultiplayerService("pocketpitch", () => Address, _ => link = Network.CreateClient(), () => NowMs);
+        var service = realServerOf is null
+            ? new OnlineMultiplayerService("pocketpitch", () => Address, _ => link = Network.CreateClient(), () => NowMs)
+            : new OnlineMultiplayerService("pocketpitch", () => realServerOf(nick), clockMs: () => NowMs);
         var host = new HeadlessHost(GameScenes.Create(), new HeadlessOptions { Seed = seed, Settings = store, FrameTime = FrameMs / 1000f });
         Multiplayer.UseIn(host.Context, service);
         service.OfflineMode = false;
@@ -66,6 +72,11 @@ internal sealed class OnlineRig : IDisposable
         NowMs += FrameMs;
         Network.Advance(FrameMs);
         Server.Update(NowMs);
+        if (realServerOf is not null)
+        {
+            // Real links take real time: a few milliseconds a frame keeps the game within ten times real speed.
+            Thread.Sleep(2);
+        }
     }
 
     public void Frames(int n)

@@ -29,7 +29,7 @@ internal static class MatchBench
         Console.WriteLine($"  90 s of match in        {90.0 / (total.GameSeconds / total.PlaySeconds) * 1000:0.0} ms");
         Console.WriteLine($"  frames                  {total.Frames} ({total.PlayFrames} in play)");
         Console.WriteLine($"  bytes per frame in play {(double)total.PlayBytes / Math.Max(1, total.PlayFrames):0.0}");
-        Console.WriteLine($"  frames in play that allocate {100.0 * total.AllocatingFrames / Math.Max(1, total.PlayFrames):0.0}% (possession changes: remote calls and their log lines)");
+        Console.WriteLine($"  frames in play that allocate {100.0 * total.AllocatingFrames / Math.Max(1, total.PlayFrames):0.0}%");
         Console.WriteLine($"  bytes per frame overall {(double)total.Bytes / Math.Max(1, total.Frames):0.0}");
         Console.WriteLine($"  gen0 collections        {total.Gen0}");
         return 0;

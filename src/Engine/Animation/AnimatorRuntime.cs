@@ -154,8 +154,9 @@ internal sealed class AnimatorRuntime : IAnimatorParameters
 
     private void Begin(AnimatorLayerState l, AnimatorTransition t)
     {
-        foreach (var c in t.Conditions)
-            if (c.Parameter.Type == AnimatorParameterType.Trigger) Values[c.Parameter.Index] = 0;
+        var conditions = t.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
+            if (conditions[i].Parameter.Type == AnimatorParameterType.Trigger) Values[conditions[i].Parameter.Index] = 0;
         float seconds = t.IsFixedDuration ? t.DurationValue : t.DurationValue * l.Current.Length;
         StartBlend(l, t.Destination, seconds, t.OffsetValue);
     }

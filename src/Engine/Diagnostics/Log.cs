@@ -12,7 +12,8 @@ public enum LogLevel
 public static class Log
 {
     private static readonly object Gate = new();
-    private static readonly List<Action<LogLevel, string>> Sinks = [];
+    // replaced whole on a change, so writing a line copies nothing
+    private static Action<LogLevel, string>[] sinks = [];
 
     /// <summary>Whether lines also go to standard error (off in tests that capture them).</summary>
     public static bool WriteToStandardError { get; set; } = true;
@@ -22,13 +23,20 @@ public static class Log
 
     public static void AddSink(Action<LogLevel, string> sink)
     {
-        lock (Gate) Sinks.Add(sink);
+        lock (Gate) sinks = [.. sinks, sink];
     }
 
     public static void RemoveSink(Action<LogLevel, string> sink)
     {
-        lock (Gate) Sinks.Remove(sink);
+        lock (Gate)
+        {
+            int i = Array.IndexOf(sinks, sink);
+            if (i >= 0) sinks = [.. sinks.AsSpan(0, i), .. sinks.AsSpan(i + 1)];
+        }
     }
+
+    /// <summary>Whether a line of this level goes anywhere: callers skip building lines nobody reads.</summary>
+    public static bool Writes(LogLevel level) => Volatile.Read(ref sinks).Length > 0 || (WriteToStandardError && level >= MinimumConsoleLevel);
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 
@@ -42,9 +50,7 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        Action<LogLevel, string>[] sinks;
-        lock (Gate) sinks = Sinks.Count == 0 ? [] : [.. Sinks];
-        foreach (var s in sinks) s(level, message);
+        foreach (var s in Volatile.Read(ref sinks)) s(level, message);
         if (WriteToStandardError && level >= MinimumConsoleLevel)
         {
             var prefix = level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "[info] " };

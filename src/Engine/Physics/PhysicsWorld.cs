@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     private readonly uint[] layerCollides = new uint[32];
     private World? world;
     private Vector3 gravity = new(0, -9.81f, 0);
+    private long syncedAt = -1;
 
     private PhysicsWorld(EngineContext context)
     {
@@ -236,8 +237,11 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     /// <summary>Teleports the bodies whose objects code moved, and re-places moved child colliders.</summary>
     internal void SyncTransformsToBodies()
     {
+        // no transform written since the last pass (queries in a row): every body is where its object is
+        if (context.TransformStamp == syncedAt) return;
         for (int i = 0; i < bodies.Count; i++) Sync(bodies[i]);
         for (int i = 0; i < statics.Count; i++) Sync(statics[i]);
+        syncedAt = context.TransformStamp;
 
         static void Sync(BodyLink link)
         {

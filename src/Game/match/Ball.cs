@@ -83,7 +83,7 @@ public sealed partial class Ball : Component
     public void GiveTo(Character? c)
     {
         if (!Owning || (Game.Instance?.goal ?? false)) return;
-        Log.Info("GiveTo called " + c);
+        if (Log.Writes(LogLevel.Info)) Log.Info("GiveTo called " + c);
         Send(nameof(GiveToLocal), RpcTarget.All, IdOf(c));
     }
 
@@ -100,7 +100,7 @@ public sealed partial class Ball : Component
                 f = p;
                 break;
             }
-        Log.Info("Found player " + f);
+        if (Log.Writes(LogLevel.Info)) Log.Info("Found player " + f);
         if (f == null)
         {
             Free();

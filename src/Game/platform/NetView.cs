@@ -13,7 +13,12 @@ namespace PocketPitch.Platform;
 public sealed class NetView : Component, IStateStreamHandler
 {
     private static readonly ConditionalWeakTable<EngineContext, Dictionary<int, NetView>> Registries = new();
-    private static readonly Dictionary<Type, Dictionary<string, MethodInfo[]>> RpcMethods = [];
+    private static readonly Dictionary<Type, Dictionary<string, RpcMethod[]>> RpcMethods = [];
+    // small whole numbers (view ids) boxed once, so sending one allocates nothing
+    private static readonly object[] SmallInts = Enumerable.Range(-1, 1026).Select(i => (object)i).ToArray();
+    // argument arrays lent to the calls that run now (offline) and to the bound arguments of each call; a call
+    // made while another runs takes its own
+    [ThreadStatic] private static Stack<object?[]>[]? lent;
 
     /// <summary>The view id; scene objects get theirs from the scene builder, 0 asks for a free scene id.</summary>
     public int viewID;
@@ -60,9 +65,38 @@ public sealed class NetView : Component, IStateStreamHandler
     public void RPC(string method, RpcTarget target, params object?[] args)
     {
         args ??= [null];
-        var wire = new object?[args.Length];
-        for (int i = 0; i < args.Length; i++) wire[i] = args[i] is Vec3 v ? (Vector3)v : args[i];
+        var wire = args;
+        for (int i = 0; i < args.Length; i++)
+            if (args[i] is Vec3)
+            {
+                wire = new object?[args.Length];
+                for (int j = 0; j < args.Length; j++) wire[j] = args[j] is Vec3 v ? (Vector3)v : args[j];
+                break;
+            }
         Multiplayer.Service.Rpc(viewID, method, target, wire);
+    }
+
+    /// <summary>Sends a remote call with one whole number (a view id); offline this allocates nothing.</summary>
+    public void RPC(string method, RpcTarget target, int arg)
+    {
+        object boxed = arg >= -1 && arg < SmallInts.Length - 1 ? SmallInts[arg + 1] : arg;
+        var service = Multiplayer.Service;
+        // the offline service runs the call here and now and keeps nothing, so the array can be lent
+        if (service is not OfflineMultiplayerService)
+        {
+            service.Rpc(viewID, method, target, boxed);
+            return;
+        }
+        var args = Rent(1);
+        args[0] = boxed;
+        try
+        {
+            service.Rpc(viewID, method, target, args);
+        }
+        finally
+        {
+            Return(args);
+        }
     }
 
     /// <summary>Hands the object to another player (online only; offline nothing moves).</summary>
@@ -86,34 +120,45 @@ public sealed class NetView : Component, IStateStreamHandler
     internal void Invoke(string method, object?[] args, NetPlayer? sender = null)
     {
         bool found = false;
-        foreach (var c in GameObject.Components)
+        var components = GameObject.Components;
+        // by index: an enumerator of the read-only list would be boxed on every call
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsDestroyed) continue;
             if (!MethodsOf(c.GetType()).TryGetValue(method, out var candidates)) continue;
             foreach (var m in candidates)
             {
-                if (!TryBind(m, args, out var bound)) continue;
-                found = true;
-                if (sender != null && !Accepts(m, sender))
-                {
-                    Log.Warning($"remote call '{method}' on '{Name}' from player {sender.ActorNumber} refused: it may only come from its {m.GetCustomAttribute<RpcAttribute>()!.From.ToString().ToLowerInvariant()}");
-                    break;
-                }
+                var bound = Rent(m.Parameters.Length);
                 try
                 {
-                    m.Invoke(c, bound);
+                    if (!TryBind(m, args, bound)) continue;
+                    found = true;
+                    if (sender != null && !Accepts(m, sender))
+                    {
+                        Log.Warning($"remote call '{method}' on '{Name}' from player {sender.ActorNumber} refused: it may only come from its {m.From.ToString().ToLowerInvariant()}");
+                        break;
+                    }
+                    try
+                    {
+                        m.Method.Invoke(c, bound);
+                    }
+                    catch (TargetInvocationException e)
+                    {
+                        Log.Exception(e.InnerException ?? e, $"remote call {c.GetType().Name}.{method} on '{Name}'");
+                    }
+                    break;
                 }
-                catch (TargetInvocationException e)
+                finally
                 {
-                    Log.Exception(e.InnerException ?? e, $"remote call {c.GetType().Name}.{method} on '{Name}'");
+                    Return(bound);
                 }
-                break;
             }
         }
         if (!found) Log.Warning($"remote call '{method}' with {args.Length} argument(s) has no target on '{Name}'");
     }
 
-    private bool Accepts(MethodInfo m, NetPlayer sender) => m.GetCustomAttribute<RpcAttribute>()?.From switch
+    private bool Accepts(RpcMethod m, NetPlayer sender) => m.From switch
     {
         RpcSender.Master => Multiplayer.Service.MasterClient is { } master && master.ActorNumber == sender.ActorNumber,
         RpcSender.Owner => sender.ActorNumber == OwnerActorNr,
@@ -164,7 +209,7 @@ public sealed class NetView : Component, IStateStreamHandler
         throw new InvalidOperationException("no free scene view id is left");
     }
 
-    private static Dictionary<string, MethodInfo[]> MethodsOf(Type type)
+    private static Dictionary<string, RpcMethod[]> MethodsOf(Type type)
     {
         lock (RpcMethods)
         {
@@ -180,21 +225,20 @@ public sealed class NetView : Component, IStateStreamHandler
                     if (list == null) found[m.Name] = list = [];
                     list.Add(m);
                 }
-            map = found.ToDictionary(kv => kv.Key, kv => kv.Value.ToArray(), StringComparer.Ordinal);
+            map = found.ToDictionary(kv => kv.Key, kv => kv.Value.Select(RpcMethod.Of).ToArray(), StringComparer.Ordinal);
             RpcMethods[type] = map;
             return map;
         }
     }
 
     /// <summary>Checks the arguments against the parameters; a peer's wrong types or non-finite numbers never reach the method.</summary>
-    private static bool TryBind(MethodInfo m, object?[] args, out object?[] bound)
+    private static bool TryBind(RpcMethod m, object?[] args, object?[] bound)
     {
-        var ps = m.GetParameters();
-        bound = new object?[ps.Length];
+        var ps = m.Parameters;
         if (ps.Length != args.Length) return false;
         for (int i = 0; i < ps.Length; i++)
         {
-            var t = ps[i].ParameterType;
+            var t = ps[i];
             var a = args[i];
             if (a == null)
             {
@@ -209,5 +253,28 @@ public sealed class NetView : Component, IStateStreamHandler
             else return false;
         }
         return true;
+    }
+
+    private static object?[] Rent(int length)
+    {
+        if (length == 0) return [];
+        lent ??= new Stack<object?[]>[8];
+        if (length >= lent.Length) return new object?[length];
+        var pool = lent[length] ??= new Stack<object?[]>();
+        return pool.Count > 0 ? pool.Pop() : new object?[length];
+    }
+
+    private static void Return(object?[] array)
+    {
+        if (array.Length == 0 || lent == null || array.Length >= lent.Length) return;
+        Array.Clear(array);
+        lent[array.Length].Push(array);
+    }
+
+    /// <summary>A remote-call target with what each call reads of it, looked up once.</summary>
+    private sealed record RpcMethod(MethodInfo Method, Type[] Parameters, RpcSender From)
+    {
+        public static RpcMethod Of(MethodInfo m) =>
+            new(m, m.GetParameters().Select(p => p.ParameterType).ToArray(), m.GetCustomAttribute<RpcAttribute>()?.From ?? RpcSender.Anyone);
     }
 }

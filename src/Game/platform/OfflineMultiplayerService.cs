@@ -18,6 +18,7 @@ public sealed class OfflineMultiplayerService : IMultiplayerService
     private readonly Dictionary<string, string> roomProperties = new(StringComparer.Ordinal);
     private int nextViewId = FirstInstantiatedViewId;
     private string nickName = "";
+    private NetPlayer? localPlayer;
     private string? roomName;
     private bool roomOpen = true;
     private bool roomVisible = true;
@@ -58,7 +59,15 @@ public sealed class OfflineMultiplayerService : IMultiplayerService
         : new RoomInfo(roomName, 1, roomMaxPlayers, roomOpen, roomVisible, new Dictionary<string, string>(roomProperties));
 
     // the device is the master peer even outside a room, so scene objects always have an owner
-    public NetPlayer LocalPlayer => new(LocalActor, nickName, true);
+    public NetPlayer LocalPlayer
+    {
+        get
+        {
+            // one object while the name stays: every remote call reads it
+            if (localPlayer == null || localPlayer.NickName != nickName) localPlayer = new NetPlayer(LocalActor, nickName, true);
+            return localPlayer;
+        }
+    }
 
     public NetPlayer? MasterClient => LocalPlayer;
 

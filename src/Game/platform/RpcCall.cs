@@ -5,4 +5,4 @@ namespace PocketPitch.Platform;
 /// <param name="Method">The method name.</param>
 /// <param name="Args">The arguments in order: int, float, string, bool, byte[], <see cref="System.Numerics.Vector3"/> or null.</param>
 /// <param name="Sender">The player who sent it.</param>
-public sealed record RpcCall(int ViewId, string Method, object?[] Args, NetPlayer Sender);
+public readonly record struct RpcCall(int ViewId, string Method, object?[] Args, NetPlayer Sender);

@@ -18,14 +18,27 @@ public sealed class OfflineServiceTests
         public void Aim(Vec3 at) => calls.Add($"aim {at}");
 
         public void NotACall() => calls.Add("hacked");
+
+        [Rpc]
+        public void Pick(int id)
+        {
+            calls.Add($"pick {id}");
+            // a call sent from inside a call: the outer one's argument must survive it
+            if (id == 1) GetComponent<NetView>()!.RPC(nameof(Pick), RpcTarget.All, 2);
+        }
     }
 
     private sealed class Other : Component
     {
         public int hits;
 
+        public readonly List<int> picks = [];
+
         [Rpc]
         public void Hit(string who, float power) => hits++;
+
+        [Rpc]
+        public void Pick(int id) => picks.Add(id);
     }
 
     private static (HeadlessHost host, Target target, NetView view) Scene()
@@ -55,6 +68,19 @@ public sealed class OfflineServiceTests
             Assert.True(v.IsMine);
             Assert.True(v.IsOwnerMasterClient);
             Assert.Same(v, NetView.Find(7));
+        }
+    }
+
+    [Fact]
+    public void A_call_with_a_whole_number_made_inside_another_leaves_the_outer_arguments_alone()
+    {
+        var (host, t, v) = Scene();
+        using (host)
+        {
+            v.RPC(nameof(Target.Pick), RpcTarget.All, 1);
+            v.RPC(nameof(Target.Pick), RpcTarget.All, 5000);
+            Assert.Equal(["pick 1", "pick 2", "pick 5000"], t.calls);
+            Assert.Equal([2, 1, 5000], v.GetComponent<Other>()!.picks);
         }
     }
 

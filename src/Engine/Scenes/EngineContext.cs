@@ -21,6 +21,7 @@ public sealed partial class EngineContext : IDisposable
     private readonly List<Component> destroyComponents = [];
     private readonly Predicate<Component> isGone = static c => c.LifeStage == ComponentStage.Destroyed;
     private bool building;
+    private bool disposed;
     private int pendingLoad = -1;
 
     public EngineContext(SceneRegistry scenes, EngineServices? services = null)
@@ -98,12 +99,38 @@ public sealed partial class EngineContext : IDisposable
 
     public void MakeCurrent() => current = this;
 
+    /// <summary>
+    /// Tears the scene down, kept objects too (each component disabled, then destroyed, so whatever it joined it
+    /// leaves), then drops the physics: nothing outside keeps a finished engine's objects alive.
+    /// </summary>
     public void Dispose()
     {
-        Physics?.Dispose();
-        Physics = null;
-        if (current == this) current = null;
+        if (disposed) return;
+        disposed = true;
+        var previous = current;
+        MakeCurrent();
+        try
+        {
+            pendingLoad = -1;
+            foreach (var o in objects.ToArray())
+                if (o.Parent == null && !o.IsDestroyed) QueueDestroy(o);
+            FlushDestroys();
+            pendingAdd.Clear();
+            pendingStart.Clear();
+            buildOrder.Clear();
+            Sequences.Clear();
+            SceneLoadedHandlers = null;
+            RenderStep = null;
+        }
+        finally
+        {
+            Physics?.Dispose();
+            Physics = null;
+            current = ReferenceEquals(previous, this) ? null : previous;
+        }
     }
+
+    public bool IsDisposed => disposed;
 
     /// <summary>Runs one whole frame of the given real duration.</summary>
     public void RunFrame(float realDelta)

@@ -38,6 +38,15 @@ internal sealed class SequenceRunner(Clock clock)
         running.RemoveAll(static s => !s.IsRunning);
     }
 
+    /// <summary>Stops every sequence (the engine is going away).</summary>
+    public void Clear()
+    {
+        foreach (var s in running) s.IsRunning = false;
+        foreach (var s in added) s.IsRunning = false;
+        running.Clear();
+        added.Clear();
+    }
+
     public void StopAll(Component owner)
     {
         foreach (var s in running) if (s.Owner == owner) s.IsRunning = false;

@@ -6,7 +6,15 @@ namespace PocketPitch.Engine;
 /// </summary>
 public sealed partial class EngineContext : IDisposable
 {
+    // current per thread: engines on other threads (matches played side by side, tests) are not seen here
+    [ThreadStatic]
     private static EngineContext? current;
+
+    private static int localCount;
+
+    // the engine-local slots' values, by slot index; Unset marks a slot never written
+    private object?[] locals = [];
+    private static readonly object Unset = new();
 
     private readonly List<GameObject> objects = [];
     private readonly HashSet<GameObject> objectSet = [];
@@ -38,7 +46,38 @@ public sealed partial class EngineContext : IDisposable
         MakeCurrent();
     }
 
-    /// <summary>The running engine, or none outside a host.</summary>
+    internal static int NewLocalIndex() => Interlocked.Increment(ref localCount) - 1;
+
+    internal bool TryGetLocal(int index, out object? value)
+    {
+        if (index >= locals.Length || ReferenceEquals(locals[index], Unset))
+        {
+            value = null;
+            return false;
+        }
+        value = locals[index];
+        return true;
+    }
+
+    internal bool HasLocal(int index) => TryGetLocal(index, out _);
+
+    internal void SetLocal(int index, object? value)
+    {
+        if (index >= locals.Length)
+        {
+            int old = locals.Length;
+            Array.Resize(ref locals, Math.Max(index + 1, Math.Max(8, old * 2)));
+            Array.Fill(locals, Unset, old, locals.Length - old);
+        }
+        locals[index] = value;
+    }
+
+    internal void ClearLocal(int index)
+    {
+        if (index < locals.Length) locals[index] = Unset;
+    }
+
+    /// <summary>The running engine of this thread, or none outside a host.</summary>
     public static EngineContext? Current => current;
 
     public static EngineContext Require() =>
@@ -121,6 +160,7 @@ public sealed partial class EngineContext : IDisposable
             Sequences.Clear();
             SceneLoadedHandlers = null;
             RenderStep = null;
+            locals = [];
         }
         finally
         {

@@ -38,8 +38,10 @@ public sealed class LanguageManager : Component
     /// <summary>Where the files come from; tests swap in their own.</summary>
     internal Func<string, string?> loadText = Resources.LoadText;
 
-    /// <summary>The live table holder, or none before one was created.</summary>
-    public static LanguageManager? Instance { get; internal set; }
+    private static readonly PocketPitch.Match.InstanceSlot<LanguageManager> slot = new();
+
+    /// <summary>The running engine's table holder, or none before one was created.</summary>
+    public static LanguageManager? Instance => slot.Get();
 
     protected override void OnCreate()
     {
@@ -49,7 +51,7 @@ public sealed class LanguageManager : Component
             GameObject.Destroy(GameObject);
             return;
         }
-        Instance = this;
+        slot.Set(this);
         GameObject.DontDestroyOnLoad();
 
         fields = [];
@@ -71,7 +73,7 @@ public sealed class LanguageManager : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        slot.Clear(this);
     }
 
     /// <summary>The text of a key in the current language.</summary>

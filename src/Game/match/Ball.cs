@@ -21,7 +21,7 @@ public sealed partial class Ball : Component
     /// <summary>Longest kick accepted online, so a peer cannot fire the ball at any speed.</summary>
     public const float MaxOnlineKick = 35f;
 
-    private static InstanceSlot<Ball> instance;
+    private static readonly InstanceSlot<Ball> instance = new();
 
     /// <summary>Where a held ball sits in the holder's frame (x right, y up, z forward).</summary>
     public Vec3 playerBallPosition = new(0.15f, 0.35f, 1.2f);

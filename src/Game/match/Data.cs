@@ -6,7 +6,7 @@ namespace PocketPitch.Match;
 /// <summary>The match set-up that lives across scenes: difficulty, both teams and their skills, kits, the last score.</summary>
 public sealed class Data : Component
 {
-    private static InstanceSlot<Data> instance;
+    private static readonly InstanceSlot<Data> instance = new();
 
     /// <summary>Flag of each team, by team id.</summary>
     public Texture?[] teamFlags = [];

@@ -13,7 +13,7 @@ namespace PocketPitch.Match;
 /// </summary>
 public sealed partial class Game : Component, IStateStreamHandler
 {
-    private static InstanceSlot<Game> instance;
+    private static readonly InstanceSlot<Game> instance = new();
 
     public TextLabel? playerName;
     public TextLabel? opponentName;

@@ -1,59 +1,33 @@
-using System.Runtime.CompilerServices;
 using PocketPitch.Engine;
 
 namespace PocketPitch.Match;
 
 /// <summary>
-/// Holds a component reached through a static Instance. It only answers in the engine that made it and while
-/// the component lives, so a host that ended without tearing down its scene leaves nothing behind. Each engine
-/// has its own entry: two game clients in one process (the online tests) each find their own.
+/// Holds a component reached through a static Instance, in an engine-local slot: it only answers in the engine
+/// that made it and while the component lives. Each engine has its own: two game clients in one process each find
+/// their own, and matches on several threads never meet.
 /// </summary>
-internal struct InstanceSlot<T>
+internal readonly struct InstanceSlot<T>
     where T : Component
 {
-    // the last engine's entry answers without a table look-up, which is the only case outside those tests
-    private T? value;
-    private EngineContext? owner;
-    private ConditionalWeakTable<EngineContext, T>? others;
+    // one slot per component type: every static Instance is of its own type
+    private static readonly EngineLocal<T?> Local = new();
 
-    public readonly T? Get()
+    public T? Get()
     {
-        var ctx = EngineContext.Current;
-        if (ctx == null) return null;
-        T? v = null;
-        if (ReferenceEquals(owner, ctx)) v = value;
-        else others?.TryGetValue(ctx, out v);
+        var v = Local.Value;
         return v != null && !v.IsDestroyed ? v : null;
     }
 
     public void Set(T? component)
     {
-        var ctx = EngineContext.Current;
-        if (ctx == null) return;
-        if (owner != null && !ReferenceEquals(owner, ctx) && value != null)
-        {
-            others ??= new ConditionalWeakTable<EngineContext, T>();
-            others.AddOrUpdate(owner, value);
-        }
-        others?.Remove(ctx);
-        value = component;
-        owner = component == null ? null : ctx;
+        if (EngineContext.Current is { } e) Local.Set(e, component);
     }
 
     /// <summary>Empties the slot of the current engine if it holds this component.</summary>
     public void Clear(T component)
     {
-        var ctx = EngineContext.Current;
-        if (ctx == null) return;
-        if (ReferenceEquals(owner, ctx) && ReferenceEquals(value, component))
-        {
-            value = null;
-            owner = null;
-        }
-        else if (others != null && others.TryGetValue(ctx, out var v) && ReferenceEquals(v, component))
-        {
-            others.Remove(ctx);
-        }
+        if (EngineContext.Current is { } e && ReferenceEquals(Local.In(e), component)) Local.Set(e, null);
     }
 
     /// <summary>

@@ -81,7 +81,6 @@ public static class MatchSimulation
     /// <summary>A host on the match scene, set up and kicked off, with a tally watching it; the caller steps it.</summary>
     public static (HeadlessHost Host, MatchTally Tally, string Team1, string Team2) Start(MatchSimulationSetup setup)
     {
-        LanguageManager.Instance = null;
         Multiplayer.Service = new OfflineMultiplayerService();
         var settings = new JsonSettingsStore(null);
         int difficulty = Math.Clamp(setup.Difficulty, 0, 4);
@@ -177,7 +176,6 @@ public static class MatchSimulation
         {
             Log.RemoveSink(Count);
             host?.Dispose();
-            LanguageManager.Instance = null;
         }
     }
 

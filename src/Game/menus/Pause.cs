@@ -13,7 +13,7 @@ namespace PocketPitch.Menus;
 /// </summary>
 public sealed class Pause : Component
 {
-    private static InstanceSlot<Pause> instance;
+    private static readonly InstanceSlot<Pause> instance = new();
 
     /// <summary>Raised each time the match pauses.</summary>
     public static readonly GameEvent OnPause = new();

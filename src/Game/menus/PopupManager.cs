@@ -12,7 +12,7 @@ public sealed class PopupManager : Component
     /// <summary>A button's action, or what runs when the popup closes.</summary>
     public delegate void Callback();
 
-    private static InstanceSlot<PopupManager> instance;
+    private static readonly InstanceSlot<PopupManager> instance = new();
 
     public Button? leftB, rightB;
     public TextLabel? leftT, rightT;

@@ -17,7 +17,7 @@ public sealed partial class UpgradeMenu
     private int speed, shooting, dribble, defending, teamMorale;
     private int attributePoints;
     private bool started;
-    private static InstanceSlot<UpgradeMenu> screen;
+    private static readonly InstanceSlot<UpgradeMenu> screen = new();
 
     /// <summary>The line that shows the unspent points.</summary>
     public TextLabel? attributeText;

@@ -6,7 +6,7 @@ namespace PocketPitch.Services;
 /// <summary>Decides when an interstitial advert is due: after every second finished match and on the menu's first back press.</summary>
 public sealed class AdsManager : Component
 {
-    private static InstanceSlot<AdsManager> instance;
+    private static readonly InstanceSlot<AdsManager> instance = new();
 
     /// <summary>The interstitial loader; none means no adverts.</summary>
     public InterstitialAds? interstitialAds;

@@ -9,7 +9,7 @@ namespace PocketPitch.Services;
 /// <summary>Reports the player's progress to the push-notification service as tags.</summary>
 public sealed class PushTagsManager : Component
 {
-    private static InstanceSlot<PushTagsManager> instance;
+    private static readonly InstanceSlot<PushTagsManager> instance = new();
 
     /// <summary>The app's identifier at the push-notification service.</summary>
     public string appId = "";

@@ -12,7 +12,7 @@ namespace PocketPitch.Stats;
 /// </summary>
 public sealed class GameStatistics : Component, IStateStreamHandler
 {
-    private static InstanceSlot<GameStatistics> instance;
+    private static readonly InstanceSlot<GameStatistics> instance = new();
 
     public TextLabel? t1Score, t2Score;
     public TextLabel? t1Shots, t2Shots;

@@ -17,7 +17,7 @@ public sealed class TournamentManager : Component
         public override string ToString() => $"{team1?.name ?? "?"} v {team2?.name ?? "?"}";
     }
 
-    private static InstanceSlot<TournamentManager> instance;
+    private static readonly InstanceSlot<TournamentManager> instance = new();
 
     private bool is2v2;
 

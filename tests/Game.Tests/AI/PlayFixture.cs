@@ -12,7 +12,6 @@ internal sealed class PlayFixture : IDisposable
 {
     public PlayFixture(bool autopilot = false, Action<ISettingsStore>? settings = null, int seed = 1)
     {
-        LanguageManager.Instance = null;
         Multiplayer.Service = new OfflineMultiplayerService();
         MatchSceneBuilder.Options = autopilot ? MatchSceneOptions.AutopilotMatch with { KickOffDelay = null } : MatchSceneOptions.Play;
         Settings = new JsonSettingsStore(null);
@@ -71,7 +70,6 @@ internal sealed class PlayFixture : IDisposable
     {
         Host.Dispose();
         MatchSceneBuilder.Options = MatchSceneOptions.Play;
-        LanguageManager.Instance = null;
         Multiplayer.Service = new OfflineMultiplayerService();
     }
 }

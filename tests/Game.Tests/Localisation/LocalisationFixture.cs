@@ -8,8 +8,6 @@ public abstract class LocalisationFixture : IDisposable
 {
     private HeadlessHost? host;
 
-    protected LocalisationFixture() => LanguageManager.Instance = null;
-
     protected HeadlessHost Host => host ?? throw new InvalidOperationException("no scene loaded");
 
     /// <summary>Fake files: each holds its own path under "file" and a "hello" text naming it.</summary>
@@ -40,7 +38,6 @@ public abstract class LocalisationFixture : IDisposable
     public void Dispose()
     {
         host?.Dispose();
-        LanguageManager.Instance = null;
         GC.SuppressFinalize(this);
     }
 }

@@ -12,7 +12,6 @@ internal sealed class MatchFixture : IDisposable
 {
     public MatchFixture(int seed = 1, Action<ISettingsStore>? settings = null, IMultiplayerService? service = null)
     {
-        LanguageManager.Instance = null;
         Multiplayer.Service = service ?? new OfflineMultiplayerService();
         MatchSceneBuilder.Options = MatchSceneOptions.ScriptedMatch;
         Settings = new JsonSettingsStore(null);
@@ -67,7 +66,6 @@ internal sealed class MatchFixture : IDisposable
     {
         Host.Dispose();
         MatchSceneBuilder.Options = MatchSceneOptions.Play;
-        LanguageManager.Instance = null;
         Multiplayer.Service = new OfflineMultiplayerService();
     }
 }

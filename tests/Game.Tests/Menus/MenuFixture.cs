@@ -23,7 +23,6 @@ internal sealed class MenuFixture : IDisposable
         Home = Directory.CreateTempSubdirectory("pp-menus-").FullName;
         // a home of the test's making (an unusable one) in the temporary folder, which is removed after
         Environment.SetEnvironmentVariable(DataPaths.HomeVariable, home?.Invoke(Home) ?? Home);
-        LanguageManager.Instance = null;
         SceneRegistry scenes;
         if (realScenes)
         {
@@ -94,7 +93,6 @@ internal sealed class MenuFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        LanguageManager.Instance = null;
         Environment.SetEnvironmentVariable(DataPaths.HomeVariable, previousHome);
         try
         {

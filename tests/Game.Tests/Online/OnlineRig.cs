@@ -25,7 +25,6 @@ internal sealed class OnlineRig : IDisposable
     public OnlineRig(Func<string, string>? realServerOf = null)
     {
         this.realServerOf = realServerOf;
-        LanguageManager.Instance = null;
         Multiplayer.Service = new OfflineMultiplayerService();
         MatchSceneBuilder.Options = MatchSceneOptions.Play;
         Network = new MemoryNetwork();
@@ -105,7 +104,6 @@ internal sealed class OnlineRig : IDisposable
         Server.Dispose();
         Logs.Dispose();
         Multiplayer.Service = new OfflineMultiplayerService();
-        LanguageManager.Instance = null;
     }
 
     /// <summary>One game: its host, service and settings; <see cref="In"/> runs code in its engine.</summary>

@@ -19,7 +19,6 @@ internal sealed class ScreensFixture : IDisposable
 {
     public ScreensFixture(GameMode mode = GameMode.Quick, Action? beforeLoad = null, DateTime? now = null)
     {
-        LanguageManager.Instance = null;
         Multiplayer.Service = new OfflineMultiplayerService();
         HelpManager.ResetHelp();
         var scenes = GameScenes.Create();
@@ -87,6 +86,5 @@ internal sealed class ScreensFixture : IDisposable
     {
         Time.TimeScale = 1f;
         Host.Dispose();
-        LanguageManager.Instance = null;
     }
 }

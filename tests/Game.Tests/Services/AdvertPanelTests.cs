@@ -19,7 +19,6 @@ public sealed class AdvertPanelTests : ServicesFixture
     private void LoadServices(string language = "English")
     {
         Resources.AddAssembly(typeof(GameScenes).Assembly);
-        GameLanguages.Instance = null;
         Load(s =>
         {
             s.Create("Languages").AddComponent<GameLanguages>(m => m.language = language);

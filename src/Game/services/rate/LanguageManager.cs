@@ -15,7 +15,7 @@ public sealed class LanguageManager : Component
 
     public const string FallbackPath = FilePrefix;
 
-    private static InstanceSlot<LanguageManager> slot;
+    private static readonly InstanceSlot<LanguageManager> slot = new();
 
     public string language = "English";
 

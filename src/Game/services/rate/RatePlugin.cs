@@ -12,7 +12,7 @@ namespace Quarnel_Rate;
 /// </summary>
 public sealed class RatePlugin : Component
 {
-    private static InstanceSlot<RatePlugin> slot;
+    private static readonly InstanceSlot<RatePlugin> slot = new();
 
     /// <summary>The app's package name in the store.</summary>
     public string androidPackageName = "";

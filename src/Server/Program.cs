@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 using PocketPitch.Rooms.Server;
+using PocketPitch.Rooms.Transport;
 
 namespace PocketPitch.Server;
 
@@ -45,21 +47,28 @@ internal static class Program
 
         host.Load.Reported += l => Write(string.Create(CultureInfo.InvariantCulture,
             $"metrics rooms={l.Rooms} clients={l.Clients} msg/s in={l.MessagesInPerSecond:F0} out={l.MessagesOutPerSecond:F0} " +
-            $"bytes/s in={l.BytesInPerSecond:F0} out={l.BytesOutPerSecond:F0} dropped={l.Dropped} kicked={l.Kicked}"));
+            $"bytes/s in={l.BytesInPerSecond:F0} out={l.BytesOutPerSecond:F0} dropped={l.Dropped} kicked={l.Kicked} " +
+            $"malformed={l.Malformed} unsent={l.Unsent} udp-library-messages={UdpLibraryLog.Total}"));
 
+        // SIGTERM (a service manager, a container stop) and SIGINT (Ctrl+C) both end the service cleanly: the
+        // clients are told and the rooms removed before the process exits with 0.
         using var stop = new ManualResetEventSlim();
-        Console.CancelKeyPress += (_, e) =>
+        void Stop(PosixSignalContext c)
         {
-            e.Cancel = true;
+            c.Cancel = true;
             stop.Set();
-        };
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Set();
+        }
 
-        Write($"serving app '{line.AppId}' on udp {line.Bind}:{host.Port}" +
-            (shared is null ? "" : $" as {options.ServerId}, sharing rooms through redis {line.Redis}") + "; Ctrl+C stops");
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+
+        Write($"serving app '{line.AppId}' on udp {line.Bind}:{host.Port} with {host.Sockets} socket(s)" +
+            (shared is null ? "" : $" as {options.ServerId}, sharing rooms through redis {line.Redis}") + "; Ctrl+C or SIGTERM stops");
         stop.Wait();
         Write("stopping");
+        var left = host.Server.Metrics;
         host.Dispose();
+        Write($"stopped: {left.Clients} client(s) told, {left.Rooms} room(s) removed");
         return 0;
     }
 

@@ -52,7 +52,11 @@ public sealed class HostileClientTests
                 Raw(bad, new RpcMsg(1, RpcTargetCode.All, "Big", ValueCodec.Encode([new byte[3000], new byte[1200]])));
                 break;
             case "malformed":
-                bad.Transport.Send([(byte)MessageType.Rpc, 0xFF], Delivery.ReliableOrdered);
+                for (int i = 0; i < h.Options.MalformedLimit; i++)
+                {
+                    bad.Transport.Send([(byte)MessageType.Rpc, 0xFF], Delivery.ReliableOrdered);
+                }
+
                 break;
             default:
                 for (int i = 0; i < 500; i++)
@@ -71,6 +75,31 @@ public sealed class HostileClientTests
         other.Client.SendRpc(1, RpcTargetCode.All, "StillHere", []);
         h.Until(() => master.Saw($"rpc 1 StillHere() from {other.Actor}"));
         Assert.False(other.SawStart("disconnected"));
+    }
+
+    [Theory]
+    [InlineData(1, 0, false)]
+    [InlineData(4, 0, false)]
+    [InlineData(5, 0, true)]
+    [InlineData(5, 3000, false)]
+    public void Undecodable_messages_are_dropped_and_counted_and_only_a_run_of_them_disconnects(int bad, int gapMs, bool kicked)
+    {
+        using var h = new MemoryHarness(Harness.Defaults with { MaxPlayersPerRoom = 3 });
+        var (master, sender, _) = RoomFlowTests.Trio(h);
+        for (int i = 0; i < bad; i++)
+        {
+            sender.Transport.Send([(byte)MessageType.Rpc, 0xFF], Delivery.ReliableOrdered);
+            h.Frame(Math.Max(1, gapMs));
+        }
+
+        h.Settle();
+        Assert.Equal(bad, h.Server.Metrics.Malformed);
+        Assert.Equal(kicked, sender.SawStart("disconnected"));
+        if (!kicked)
+        {
+            sender.Client.SendRpc(1, RpcTargetCode.All, "Fine", []);
+            h.Until(() => master.Saw($"rpc 1 Fine() from {sender.Actor}"));
+        }
     }
 
     [Theory]

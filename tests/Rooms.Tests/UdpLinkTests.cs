@@ -1,4 +1,5 @@
 using System.Net;
+using System.Numerics;
 using PocketPitch.Rooms.Protocol;
 using PocketPitch.Rooms.Server;
 using PocketPitch.Rooms.Transport;
@@ -37,23 +38,62 @@ public sealed class UdpLinkTests
         Assert.True(proxy.Lost > 0);
     }
 
-    [Fact]
-    public void A_cut_link_is_reported_within_five_seconds_on_both_ends()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_silent_peer_is_dropped_on_both_ends_and_its_room_partner_told(bool manual)
     {
-        using var h = new UdpHarness(Harness.Defaults, new UdpOptions { DisconnectTimeoutMs = 5000, MaxFragments = 8 });
+        // Threaded endpoints run on real time, so a proxy silences the link; manual ones on a fake clock, so a
+        // client that is no longer stepped has died and the clock jumps past the time-out.
+        var clock = new FakeClock();
+        var udp = new UdpOptions { DisconnectTimeoutMs = manual ? 5000 : 2000, MaxFragments = 8, ManualMode = manual, Clock = clock };
+        using var h = new UdpHarness(Harness.Defaults, udp) { ClientOptions = udp with { MaxFragments = 64 } };
         using var proxy = new LossyProxy(new IPEndPoint(IPAddress.Loopback, h.ServerTransport.Port));
         var b = h.Connect();
-        h.Target = proxy.EndPoint;
+        h.Target = manual ? null : proxy.EndPoint;
         var a = h.Connect();
         a.Client.CreateRoom("r", new RoomSettings());
         h.Until(() => a.SawStart("joined"));
+        int view = a.Client.Instantiate("Player", Vector3.Zero, Quaternion.Identity)!.ViewId;
         b.Client.JoinRoom("r");
-        h.Until(() => b.SawStart("joined"));
+        h.Until(() => b.Saw($"created {view} Player owner 1"));
 
-        proxy.Cut = true;
-        h.Until(() => a.Saw("disconnected Timeout None"), 5000, "the client notices within 5 s");
-        h.Until(() => b.Saw("master 2") && b.Saw("leave 1"), 5000, "the server drops the silent master and hands over");
+        if (manual)
+        {
+            h.Bots.Remove(a);
+            h.Until(() => Tick(clock, h) && b.Saw("leave 1"), 5000, "the server drops the dead client");
+            Assert.True(clock.Ms <= 6000, $"dropped after {clock.Ms} ms of silence");
+        }
+        else
+        {
+            proxy.Cut = true;
+            h.Until(() => a.Saw("disconnected Timeout None"), 5000, "the client notices the silent server");
+            h.Until(() => b.Saw("leave 1"), 5000, "the server drops the silent client");
+        }
+
+        Assert.True(b.Saw($"destroyed {view}") && b.Saw("master 2"), string.Join(" | ", b.Log));
+        Assert.Equal(1, h.Server.ClientCount);
         Assert.True(b.Client.Room!.IsMaster);
+
+        if (manual)
+        {
+            // Now the server dies: the remaining client finds out by itself.
+            clock.Ms += 5500;
+            for (int i = 0; i < 20 && !b.SawStart("disconnected"); i++)
+            {
+                b.Step();
+                Thread.Sleep(1);
+            }
+
+            Assert.True(b.Saw("disconnected Timeout None"), string.Join(" | ", b.Log));
+        }
+    }
+
+    private static bool Tick(FakeClock clock, UdpHarness h)
+    {
+        clock.Ms += 250;
+        h.Frame();
+        return true;
     }
 
     [Theory]
@@ -65,7 +105,11 @@ public sealed class UdpLinkTests
         var a = h.Connect();
         byte[] packet = size > 0 ? new byte[size] : [(byte)MessageType.JoinRoom, 0x7F];
         packet[0] = size > 0 ? (byte)MessageType.JoinLobby : packet[0];
-        a.Transport.Send(packet, Delivery.ReliableOrdered);
+        for (int i = 0; i < (size > 0 ? 1 : h.Options.MalformedLimit); i++)
+        {
+            a.Transport.Send(packet, Delivery.ReliableOrdered);
+        }
+
         h.Until(() => a.SawStart("disconnected"));
         Assert.True(code == a.Client.LastDisconnect!.Code, $"{a.Client.LastDisconnect}; server: {string.Join(" | ", h.ServerLog)}");
         Assert.Equal(0, h.Server.ClientCount);
@@ -118,4 +162,14 @@ public sealed class UdpLinkTests
         h.Until(() => a.SawStart("disconnected"), 15000);
         Assert.Equal(LinkLoss.ConnectFailed, a.Client.LastDisconnect!.Loss);
     }
+}
+
+/// <summary>A clock that moves only when a test moves it.</summary>
+internal sealed class FakeClock : TimeProvider
+{
+    public long Ms { get; set; }
+
+    public override long TimestampFrequency => 1000;
+
+    public override long GetTimestamp() => Ms;
 }

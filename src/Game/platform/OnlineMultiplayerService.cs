@@ -224,7 +224,7 @@ public sealed partial class OnlineMultiplayerService : IMultiplayerService, IDis
         var bind = IPAddress.IsLoopback(ip) ? IPAddress.Loopback : IPAddress.Any;
         try
         {
-            embedded = RoomServerHost.Start(bind, port, new ServerOptions { AppId = appId, ServerId = "embedded" }, line => Log.Info("room server: " + line));
+            embedded = RoomServerHost.Start(bind, port, new ServerOptions { AppId = appId, ServerId = "embedded" }, line => Log.Info("room server: " + line), sockets: 1);
             Log.Info($"no room server answered on this machine; serving one on {bind}:{port}");
         }
         catch (Exception e) when (e is SocketException or InvalidOperationException)

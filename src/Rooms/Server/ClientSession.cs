@@ -21,4 +21,9 @@ internal sealed class ClientSession(int connection, string lobby, string nickNam
 
     /// <summary>Set when the server has ended the connection and waits for the transport to confirm it.</summary>
     public bool Closing { get; set; }
+
+    /// <summary>Undecodable messages in the current window, and when that window began.</summary>
+    public int MalformedStrikes { get; set; }
+
+    public long MalformedSince { get; set; }
 }

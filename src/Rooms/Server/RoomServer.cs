@@ -67,12 +67,15 @@ public sealed partial class RoomServer : IServerTransportHandler, IDisposable
     /// <summary>Clients disconnected for a fault (malformed, too large, flooding).</summary>
     public long Kicked { get; private set; }
 
+    /// <summary>Messages that could not be decoded; each is dropped.</summary>
+    public long Malformed { get; private set; }
+
     public int ClientCount => sessions.Count;
 
     public int RoomCount => rooms.Count;
 
     /// <summary>Totals since start.</summary>
-    public ServerMetrics Metrics => new(ClientCount, RoomCount, MessagesIn, MessagesOut, BytesIn, BytesOut, Dropped, Kicked);
+    public ServerMetrics Metrics => new(ClientCount, RoomCount, MessagesIn, MessagesOut, BytesIn, BytesOut, Dropped, Kicked, Malformed, transport.Unsent);
 
     /// <summary>Handles everything that arrived, sends due room lists and load reports, and flushes.</summary>
     public void Update(long nowMs)
@@ -204,7 +207,18 @@ public sealed partial class RoomServer : IServerTransportHandler, IDisposable
         }
         catch (ProtocolException e)
         {
-            Kick(s, DisconnectCode.Malformed, e.Message);
+            Malformed++;
+            if (now - s.MalformedSince > options.MalformedWindowMs)
+            {
+                s.MalformedSince = now;
+                s.MalformedStrikes = 0;
+            }
+
+            if (++s.MalformedStrikes >= options.MalformedLimit)
+            {
+                Kick(s, DisconnectCode.Malformed, $"{s.MalformedStrikes} undecodable messages, the last: {e.Message}");
+            }
+
             return;
         }
 
@@ -317,7 +331,9 @@ public sealed partial class RoomServer : IServerTransportHandler, IDisposable
             (m.BytesIn - lastReported.BytesIn) / seconds,
             (m.BytesOut - lastReported.BytesOut) / seconds,
             m.Dropped,
-            m.Kicked));
+            m.Kicked,
+            m.Malformed,
+            m.Unsent));
         lastReported = m;
         lastReportMs = now;
     }

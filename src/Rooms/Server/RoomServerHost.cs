@@ -34,6 +34,9 @@ public sealed class RoomServerHost : IDisposable
 
     public int Port => transport.Port;
 
+    /// <summary>Sockets sharing the port.</summary>
+    public int Sockets => transport.SocketCount;
+
     /// <summary>The longest single update since the last call: how long a packet can wait behind the server's work.</summary>
     public TimeSpan TakeLongestUpdate()
     {
@@ -46,16 +49,29 @@ public sealed class RoomServerHost : IDisposable
     public TimeSpan Busy { get; private set; }
 
     /// <summary>Listens and starts serving; throws <see cref="System.Net.Sockets.SocketException"/> or
-    /// <see cref="InvalidOperationException"/> when the port is taken.</summary>
+    /// <see cref="InvalidOperationException"/> when the port is taken. The room logic runs on one thread; the
+    /// sockets' receiving and sending run on threads of their own, <paramref name="sockets"/> of them sharing the
+    /// port (0: one per four cores, at most four). A log also gets the UDP library's own messages, rate-limited.</summary>
     public static RoomServerHost Start(
-        IPAddress bind, int port, ServerOptions options, Action<string>? log = null, IRoomDirectory? directory = null, IMessageBus? bus = null)
+        IPAddress bind, int port, ServerOptions options, Action<string>? log = null, IRoomDirectory? directory = null, IMessageBus? bus = null, int sockets = 0)
     {
-        var transport = new UdpServerTransport(bind, port, new UdpOptions { MaxFragments = ServerMaxFragments, ManualMode = true, NativeSockets = OperatingSystem.IsLinux() || OperatingSystem.IsWindows() });
+        if (sockets <= 0)
+        {
+            sockets = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
+        }
+
+        var transport = new UdpServerTransport(bind, port, new UdpOptions
+        {
+            MaxFragments = ServerMaxFragments,
+            NativeSockets = OperatingSystem.IsLinux() || OperatingSystem.IsWindows(),
+            Sockets = sockets,
+        });
         var load = new InProcessLoadReport();
         var server = new RoomServer(options, transport, directory, bus, load);
         if (log is not null)
         {
             server.Log += log;
+            UdpLibraryLog.Route(log, TimeSpan.FromMilliseconds(Math.Max(1000, options.LoadReportIntervalMs)));
         }
 
         var host = new RoomServerHost(transport, server, load);

@@ -10,4 +10,6 @@ public sealed record ServerLoad(
     double BytesInPerSecond,
     double BytesOutPerSecond,
     long Dropped,
-    long Kicked);
+    long Kicked,
+    long Malformed = 0,
+    long Unsent = 0);

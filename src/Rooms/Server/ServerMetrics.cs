@@ -9,4 +9,6 @@ public sealed record ServerMetrics(
     long BytesIn,
     long BytesOut,
     long Dropped,
-    long Kicked);
+    long Kicked,
+    long Malformed = 0,
+    long Unsent = 0);

@@ -40,4 +40,12 @@ public sealed record ServerOptions
     public int RoomListIntervalMs { get; init; } = 250;
 
     public int LoadReportIntervalMs { get; init; } = 5000;
+
+    /// <summary>
+    /// Undecodable messages a client may send within <see cref="MalformedWindowMs"/> before it is disconnected; fewer
+    /// are dropped and counted, since one bad datagram can be forged with anybody's address.
+    /// </summary>
+    public int MalformedLimit { get; init; } = 5;
+
+    public int MalformedWindowMs { get; init; } = 10_000;
 }

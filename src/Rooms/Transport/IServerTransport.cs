@@ -14,6 +14,9 @@ public interface IServerTransport : IDisposable
 
     /// <summary>Sends what is queued now.</summary>
     void Flush();
+
+    /// <summary>Packets the transport could not send since it started.</summary>
+    long Unsent => 0;
 }
 
 /// <summary>Receives the server transport's events.</summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
@@ -11,15 +10,18 @@ public sealed class UdpClientTransport : IClientTransport
     private readonly NetManager net;
     private readonly IPEndPoint server;
     private readonly bool manual;
-    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly TimeProvider clock;
     private IClientTransportHandler? handler;
     private NetPeer? peer;
-    private long lastUpdateTicks;
+    private long lastUpdate;
+    private (LinkLoss Loss, byte[] Reason)? lostBetweenPolls;
 
     public UdpClientTransport(IPEndPoint server, UdpOptions options)
     {
         this.server = server;
         manual = options.ManualMode;
+        clock = options.Clock;
+        lastUpdate = clock.GetTimestamp();
         var listener = new EventBasedNetListener();
         net = UdpLinks.Create(listener, options);
         listener.PeerConnectedEvent += p => handler?.OnConnected();
@@ -64,7 +66,9 @@ public sealed class UdpClientTransport : IClientTransport
         this.handler = handler;
         try
         {
+            ReportLost();
             net.PollEvents();
+            ReportLost();
         }
         finally
         {
@@ -91,9 +95,10 @@ public sealed class UdpClientTransport : IClientTransport
 
         if (manual)
         {
-            long now = clock.ElapsedTicks;
-            net.ManualUpdate((float)((now - lastUpdateTicks) * 1000.0 / Stopwatch.Frequency));
-            lastUpdateTicks = now;
+            long now = clock.GetTimestamp();
+            float ms = (float)clock.GetElapsedTime(lastUpdate, now).TotalMilliseconds;
+            lastUpdate = now;
+            net.ManualUpdate(ms);
         }
         else
         {
@@ -131,7 +136,18 @@ public sealed class UdpClientTransport : IClientTransport
         }
 
         peer = null;
-        ReadOnlySpan<byte> reason = info.AdditionalData is { AvailableBytes: > 0 } d ? d.GetRemainingBytesSpan() : [];
-        handler?.OnDisconnected(UdpLinks.Loss(info.Reason), reason);
+        // Manual mode raises a time-out inside Flush and a local disconnect at once: keep it for the next poll.
+        byte[] reason = info.AdditionalData is { AvailableBytes: > 0 } d ? d.GetRemainingBytesSpan().ToArray() : [];
+        lostBetweenPolls = (UdpLinks.Loss(info.Reason), reason);
+        ReportLost();
+    }
+
+    private void ReportLost()
+    {
+        if (handler is not null && lostBetweenPolls is { } lost)
+        {
+            lostBetweenPolls = null;
+            handler.OnDisconnected(lost.Loss, lost.Reason);
+        }
     }
 }

@@ -21,14 +21,18 @@ internal static class UdpLinks
         _ => LinkLoss.NetworkError,
     };
 
-    public static NetManager Create(EventBasedNetListener listener, UdpOptions o) => new(listener)
+    public static NetManager Create(EventBasedNetListener listener, UdpOptions o)
     {
-        DisconnectTimeout = o.DisconnectTimeoutMs,
-        PingInterval = o.PingIntervalMs,
-        MaxFragmentsCount = (ushort)Math.Clamp(o.MaxFragments, 1, ushort.MaxValue),
-        IPv6Enabled = false,
-        UseNativeSockets = o.NativeSockets,
-        AutoRecycle = false,
-        ChannelsCount = 1,
-    };
+        UdpLibraryLog.EnsureInstalled();
+        return new NetManager(listener)
+        {
+            DisconnectTimeout = o.DisconnectTimeoutMs,
+            PingInterval = o.PingIntervalMs,
+            MaxFragmentsCount = (ushort)Math.Clamp(o.MaxFragments, 1, ushort.MaxValue),
+            IPv6Enabled = false,
+            UseNativeSockets = o.NativeSockets,
+            AutoRecycle = false,
+            ChannelsCount = 1,
+        };
+    }
 }

@@ -23,4 +23,13 @@ public sealed record UdpOptions
 
     /// <summary>Direct socket calls (Linux and Windows only), cheaper per packet; for servers.</summary>
     public bool NativeSockets { get; init; }
+
+    /// <summary>
+    /// Server only, Linux only, not in manual mode: this many sockets share the port, each with the library's own
+    /// receive and send threads; the kernel keeps every client on one of them. Elsewhere one socket is used.
+    /// </summary>
+    public int Sockets { get; init; } = 1;
+
+    /// <summary>The time manual mode hands to the library's timers (time-outs, pings, resends); tests put a fake one here.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
 }

@@ -1,45 +1,91 @@
-using System.Diagnostics;
 using System.Net;
+using System.Net.Sockets;
 using LiteNetLib;
 
 namespace PocketPitch.Rooms.Transport;
 
-/// <summary>The server end over LiteNetLib UDP.</summary>
+/// <summary>
+/// The server end over LiteNetLib UDP: one socket, or several sharing the port (see <see cref="UdpOptions.Sockets"/>)
+/// so that receiving, resending and sending run on several cores while the room logic stays on the polling thread.
+/// </summary>
 public sealed class UdpServerTransport : IServerTransport
 {
-    private readonly NetManager net;
+    private readonly NetManager[] nets;
     private readonly Dictionary<int, NetPeer> peers = [];
+    private readonly Queue<(int Connection, LinkLoss Loss)> lostBetweenPolls = new();
     private readonly bool manual;
-    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly TimeProvider clock;
     private IServerTransportHandler? handler;
     private int nextConnection;
-    private long lastUpdateTicks;
+    private long lastUpdate;
 
     /// <summary>Starts listening; port 0 picks a free port (see <see cref="Port"/>).</summary>
     public UdpServerTransport(IPAddress bind, int port, UdpOptions options)
     {
         manual = options.ManualMode;
-        var listener = new EventBasedNetListener();
-        net = UdpLinks.Create(listener, options);
-        listener.ConnectionRequestEvent += OnRequest;
-        listener.NetworkReceiveEvent += OnReceive;
-        listener.PeerDisconnectedEvent += OnPeerDisconnected;
-        bool started = manual ? net.StartInManualMode(bind, IPAddress.IPv6None, port) : net.Start(bind, IPAddress.IPv6None, port);
-        if (!started)
+        clock = options.Clock;
+        lastUpdate = clock.GetTimestamp();
+        int count = manual || !OperatingSystem.IsLinux() ? 1 : Math.Clamp(options.Sockets, 1, 64);
+        if (count > 1 && port != 0)
         {
-            throw new InvalidOperationException($"cannot listen on {bind}:{port}");
+            // Shared sockets would also share the port with another server already on it; refuse that instead.
+            using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+            try
+            {
+                probe.Bind(new IPEndPoint(bind, port));
+            }
+            catch (SocketException e)
+            {
+                throw new InvalidOperationException($"cannot listen on {bind}:{port}: {e.Message}", e);
+            }
+        }
+
+        nets = new NetManager[count];
+        for (int i = 0; i < count; i++)
+        {
+            var listener = new EventBasedNetListener();
+            var net = UdpLinks.Create(listener, options);
+            net.ReuseAddress = count > 1;
+            listener.ConnectionRequestEvent += OnRequest;
+            listener.NetworkReceiveEvent += OnReceive;
+            listener.PeerDisconnectedEvent += OnPeerDisconnected;
+            int at = i == 0 ? port : nets[0].LocalPort;
+            bool started = manual ? net.StartInManualMode(bind, IPAddress.IPv6None, at) : net.Start(bind, IPAddress.IPv6None, at);
+            if (!started)
+            {
+                for (int j = 0; j < i; j++)
+                {
+                    nets[j].Stop(false);
+                }
+
+                throw new InvalidOperationException($"cannot listen on {bind}:{at}");
+            }
+
+            nets[i] = net;
         }
     }
 
     /// <summary>The UDP port listened on.</summary>
-    public int Port => net.LocalPort;
+    public int Port => nets[0].LocalPort;
+
+    /// <summary>Sockets sharing the port.</summary>
+    public int SocketCount => nets.Length;
+
+    /// <summary>Packets the transport could not send: to a connection already gone, or larger than one datagram.</summary>
+    public long Unsent { get; private set; }
 
     public void Poll(IServerTransportHandler handler)
     {
         this.handler = handler;
         try
         {
-            net.PollEvents();
+            ReportLost();
+            foreach (var net in nets)
+            {
+                net.PollEvents();
+            }
+
+            ReportLost();
         }
         finally
         {
@@ -51,6 +97,7 @@ public sealed class UdpServerTransport : IServerTransport
     {
         if (!peers.TryGetValue(connection, out var peer))
         {
+            Unsent++;
             return;
         }
 
@@ -61,6 +108,7 @@ public sealed class UdpServerTransport : IServerTransport
         catch (TooBigPacketException)
         {
             // A relayed stream can never exceed one packet; if it does, losing it is the sequenced contract.
+            Unsent++;
         }
     }
 
@@ -68,7 +116,7 @@ public sealed class UdpServerTransport : IServerTransport
     {
         if (peers.TryGetValue(connection, out var peer))
         {
-            net.DisconnectPeer(peer, reason);
+            peer.NetManager.DisconnectPeer(peer, reason);
         }
     }
 
@@ -76,17 +124,27 @@ public sealed class UdpServerTransport : IServerTransport
     {
         if (manual)
         {
-            long now = clock.ElapsedTicks;
-            net.ManualUpdate((float)((now - lastUpdateTicks) * 1000.0 / Stopwatch.Frequency));
-            lastUpdateTicks = now;
+            long now = clock.GetTimestamp();
+            float ms = (float)clock.GetElapsedTime(lastUpdate, now).TotalMilliseconds;
+            lastUpdate = now;
+            nets[0].ManualUpdate(ms);
         }
         else
         {
-            net.TriggerUpdate();
+            foreach (var net in nets)
+            {
+                net.TriggerUpdate();
+            }
         }
     }
 
-    public void Dispose() => net.Stop(true);
+    public void Dispose()
+    {
+        foreach (var net in nets)
+        {
+            net.Stop(true);
+        }
+    }
 
     private void OnRequest(ConnectionRequest request)
     {
@@ -126,9 +184,24 @@ public sealed class UdpServerTransport : IServerTransport
 
     private void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
-        if (peer.Tag is int id && peers.Remove(id))
+        if (peer.Tag is not int id || !peers.Remove(id))
         {
-            handler?.OnDisconnected(id, UdpLinks.Loss(info.Reason));
+            return;
+        }
+
+        // Manual mode raises time-outs inside Flush, and a local disconnect at once: keep them for the next poll.
+        lostBetweenPolls.Enqueue((id, UdpLinks.Loss(info.Reason)));
+        if (handler is not null)
+        {
+            ReportLost();
+        }
+    }
+
+    private void ReportLost()
+    {
+        while (handler is not null && lostBetweenPolls.TryDequeue(out var lost))
+        {
+            handler.OnDisconnected(lost.Connection, lost.Loss);
         }
     }
 }

@@ -133,7 +133,7 @@ public sealed class UdpLinkTests
                 Thread.Sleep(1);
             }
 
-            Assert.True(done());
+            Assert.True(done(), string.Join(" | ", a.Log));
         }
 
         a.Client.Connect("a");

@@ -83,7 +83,7 @@ public static class DesktopHost
         try
         {
             ctx.LoadImmediately(firstScene);
-            bool focused = true;
+            var background = new BackgroundWatch();
             long frame = 0;
             var report = options.FrameReportPath != null ? new FrameReport() : null;
             long lastTick = 0, lastBytes = 0;
@@ -102,12 +102,8 @@ public static class DesktopHost
                     lastBytes = GC.GetAllocatedBytesForCurrentThread();
                 }
                 if (options.ScreenshotPath != null && options.Frames is { } n && frame == n) renderer.ScreenshotPath = options.ScreenshotPath;
-                bool nowFocused = IsWindowFocused();
-                if (nowFocused != focused)
-                {
-                    focused = nowFocused;
-                    ctx.NotifyAppPause(!focused);
-                }
+                if (background.Update(IsWindowMinimized(), IsWindowHidden()) is { } pausedApp)
+                    ctx.NotifyAppPause(pausedApp);
                 if (device.Fullscreen != IsWindowState(RL.ConfigFlags.BorderlessWindowMode))
                     ToggleBorderlessWindowed();
                 if (device.TargetFrameRate != appliedFps && !options.Uncapped)

@@ -155,7 +155,8 @@ public sealed class Pause : Component
 
     protected override void OnAppPause(bool pausedApp)
     {
-        if (!pausedApp || Multiplayer.IsOffline) return;
+        // waiting alone there is no match to hold, and a buffered pause would hold the next device's kick-off
+        if (!pausedApp || Multiplayer.IsOffline || PlayerCount() < 2) return;
         PauseGameLocal();
         Multiplayer.Service.SendOutgoingCommands();
     }

@@ -17,7 +17,7 @@ internal sealed class OnlineMatch
     public const int AnnTeam = 2;
     public const int BobTeam = 5;
 
-    private OnlineMatch(OnlineRig rig, OnlineRig.Client ann, OnlineRig.Client bob)
+    public OnlineMatch(OnlineRig rig, OnlineRig.Client ann, OnlineRig.Client bob)
     {
         Rig = rig;
         Ann = ann;

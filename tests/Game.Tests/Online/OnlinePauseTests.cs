@@ -35,6 +35,25 @@ public sealed class OnlinePauseTests
     }
 
     [Fact]
+    public void Going_to_the_background_while_waiting_alone_holds_nobody_s_kick_off()
+    {
+        using var rig = new OnlineRig();
+        var ann = OnlineMatch.Enter(rig, "Ann", OnlineMatch.AnnTeam, 9, NetManager.MultiplayerMode.Quick);
+        rig.Until(() => ann.Service.InRoom, "Ann in a room of her own");
+        ann.In(() => ann.Host.Context.NotifyAppPause(true));
+        rig.Frame();
+        ann.In(() => ann.Host.Context.NotifyAppPause(false));
+        rig.Frame();
+        Assert.False(ann.In(() => Pause.Instance)!.Paused);
+
+        var bob = OnlineMatch.Enter(rig, "Bob", OnlineMatch.BobTeam, 14, NetManager.MultiplayerMode.Quick);
+        var m = new OnlineMatch(rig, ann, bob);
+        rig.Until(() => bob.Service.InRoom, "Bob joins");
+        rig.Until(() => m.Game(ann).StartTimer && m.Game(bob).StartTimer, "the kick-off whistle on both", maxSeconds: 3f);
+        Assert.False(m.Pause(bob).Paused);
+    }
+
+    [Fact]
     public void Alone_in_the_room_one_resume_is_enough()
     {
         using var rig = new OnlineRig();

@@ -21,17 +21,64 @@ internal static class LoadTest
         int clients = Option(args, "--clients", 2000, 2, 4000) & ~1;
         int seconds = Option(args, "--seconds", 60, 5, 120);
         int threads = Option(args, "--threads", Math.Clamp(Environment.ProcessorCount - 3, 2, 12), 1, 32);
-        Console.WriteLine($"load test: {clients} clients in {clients / 2} rooms, {seconds} s, {threads} bot threads, 127.0.0.1 only");
+        string? servers = Text(args, "--servers");
+        if (servers is null)
+        {
+            Console.WriteLine($"load test: {clients} clients in {clients / 2} rooms, {seconds} s, {threads} bot threads, 127.0.0.1 only");
+            RunOnce(1, clients, seconds, threads, null);
+            return 0;
+        }
 
-        using var child = StartServer(seconds + 90, out int port, out var counters);
-        var target = new IPEndPoint(IPAddress.Loopback, port);
-        var bots = Enumerable.Range(0, clients).Select(i => new LoadBot(i, target)).ToArray();
-        var workers = Enumerable.Range(0, threads).Select(t => new Worker(bots.Where(b => b.Index % threads == t).ToArray())).ToArray();
+        // Several servers sharing a Redis: each count in the list is one run, with --clients bots per server.
+        var counts = servers.Split(',').Select(c => int.TryParse(c, CultureInfo.InvariantCulture, out int n) ? Math.Clamp(n, 1, 8) : 1).ToArray();
+        string? redisAt = Text(args, "--redis");
+        using var ownRedis = redisAt is null ? StartRedis() : null;
+        string redis = redisAt ?? ownRedis!.EndPoint;
+        var results = new List<(int Servers, Summary Result)>();
+        foreach (int n in counts)
+        {
+            Console.WriteLine($"load test: {n} servers sharing redis {redis}, {clients * n} clients in {clients * n / 2} rooms, {seconds} s, {threads} bot threads, 127.0.0.1 only");
+            results.Add((n, RunOnce(n, clients * n, seconds, threads, redis)));
+            Console.WriteLine();
+        }
+
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine("servers  clients  rooms  streams p50 ms  streams p99 ms  calls p99 ms  joined via another server  server CPU % (sum)");
+        foreach (var (n, r) in results)
+        {
+            Console.WriteLine(string.Create(inv, $"{n,7}  {r.Clients,7}  {r.Rooms,5}  {r.StreamP50,14:F2}  {r.StreamP99,14:F2}  {r.CallP99,12:F2}  {r.Moved,25}  {r.CpuPercent,18:F1}"));
+        }
+
+        return 0;
+    }
+
+    private static PocketPitch.Rooms.Tests.RedisServer? StartRedis()
+    {
+        if (PocketPitch.Rooms.Tests.RedisServer.Binary is null)
+        {
+            throw new InvalidOperationException("--servers needs redis-server on PATH, or --redis HOST:PORT");
+        }
+
+        return new PocketPitch.Rooms.Tests.RedisServer();
+    }
+
+    private static Summary RunOnce(int serverCount, int clients, int seconds, int threads, string? redis)
+    {
+        var children = new List<(Process Process, int Port, CounterLines Counters)>();
+        for (int i = 0; i < serverCount; i++)
+        {
+            var p = StartServer(seconds + 90, redis, out int port, out var counters);
+            children.Add((p, port, counters));
+        }
+
+        var targets = children.Select(c => new IPEndPoint(IPAddress.Loopback, c.Port)).ToArray();
+        // A pair's room is made on one server and joined from the next, so with several servers every join crosses over.
+        var bots = Enumerable.Range(0, clients).Select(i => new LoadBot(i, targets, (i / 2 + i % 2) % serverCount)).ToArray();
+        var workers = Enumerable.Range(0, threads).Select(t => new Worker(bots.Where(b => b.Index % threads == t).ToArray(), serverCount)).ToArray();
         foreach (var w in workers)
         {
             w.Start();
         }
-
 
         try
         {
@@ -52,7 +99,7 @@ internal static class LoadTest
             }
 
             int ready = bots.Count(b => b.Ready);
-            Console.WriteLine($"set-up: {ready}/{clients} bots in their rooms after {setup.Elapsed.TotalSeconds:F1} s");
+            Console.WriteLine($"set-up: {ready}/{clients} bots in their rooms after {setup.Elapsed.TotalSeconds:F1} s; {bots.Count(b => b.Moved)} joined through another server");
             if (ready < clients)
             {
                 Console.WriteLine("not every bot got into a room; the figures cover those that did");
@@ -64,8 +111,7 @@ internal static class LoadTest
                 w.Measuring = true;
             }
 
-            var startCounters = counters.Latest();
-            var cpuStart = child.TotalProcessorTime;
+            var starts = children.Select(c => (Counters: c.Counters.Latest(), Cpu: c.Process.TotalProcessorTime)).ToArray();
             var window = Stopwatch.StartNew();
             Thread.Sleep(TimeSpan.FromSeconds(seconds));
             foreach (var w in workers)
@@ -74,11 +120,27 @@ internal static class LoadTest
             }
 
             double wall = window.Elapsed.TotalSeconds;
-            child.Refresh();
-            var cpu = (child.TotalProcessorTime - cpuStart).TotalSeconds;
+            var cpus = children.Select((c, i) =>
+            {
+                c.Process.Refresh();
+                return (c.Process.TotalProcessorTime - starts[i].Cpu).TotalSeconds;
+            }).ToArray();
             Thread.Sleep(1100);
-            var endCounters = counters.Latest();
-            Report(clients, ready, wall, cpu, startCounters, endCounters, workers, counters);
+            for (int i = 0; i < serverCount && serverCount > 1; i++)
+            {
+                int onServer = bots.Count(b => b.Ready && b.Server == i);
+                Console.Write($"server {i + 1} (port {children[i].Port}): ");
+                Report(onServer, wall, cpus[i], starts[i].Counters, children[i].Counters.Latest(), workers, children[i].Counters, i, brief: true);
+            }
+
+            if (serverCount > 1)
+            {
+                Console.Write("all servers: ");
+            }
+
+            var total = Sum(children.Select((c, i) => (starts[i].Counters, c.Counters.Latest())).ToArray());
+            return Report(ready, wall, cpus.Sum(), total.Start, total.End, workers, serverCount == 1 ? children[0].Counters : null, -1, brief: false)
+                with { Moved = bots.Count(b => b.Moved), Rooms = ready / 2 };
         }
         finally
         {
@@ -92,35 +154,70 @@ internal static class LoadTest
                 b.Dispose();
             }
 
-            child.StandardInput.Close();
-            if (!child.WaitForExit(5000))
+            foreach (var (child, _, _) in children)
             {
-                child.Kill();
+                child.StandardInput.Close();
+                if (!child.WaitForExit(5000))
+                {
+                    child.Kill();
+                }
+
+                child.Dispose();
+            }
+        }
+    }
+
+    /// <summary>Counter lines of several servers added up (rates), keeping the first server's clock.</summary>
+    private static (long[] Start, long[] End) Sum((long[] Start, long[] End)[] servers)
+    {
+        var start = (long[])servers[0].Start.Clone();
+        var end = (long[])servers[0].End.Clone();
+        foreach (var (s, e) in servers.Skip(1))
+        {
+            // Each server's deltas over its own span, scaled to the first server's span.
+            double scale = Math.Max(1, end[9] - start[9]) / (double)Math.Max(1, e[9] - s[9]);
+            for (int i = 0; i <= 8; i++)
+            {
+                end[i] += (long)((e[i] - s[i]) * scale);
             }
         }
 
-        return 0;
+        return (start, end);
     }
 
-    private static void Report(int clients, int ready, double wall, double cpu, long[] start, long[] end, Worker[] workers, CounterLines counters)
+    /// <summary>What one run measured, for the table of several runs.</summary>
+    private sealed record Summary(int Clients, int Rooms, double StreamP50, double StreamP99, double CallP99, int Moved, double CpuPercent);
+
+    private static Summary Report(int ready, double wall, double cpu, long[] start, long[] end, Worker[] workers, CounterLines? counters, int server, bool brief)
     {
         // Counter lines carry the server's own clock, so rates cover exactly the span between two lines.
         double span = Math.Max(0.001, (end[9] - start[9]) / 1000.0);
         double Rate(int i) => (end[i] - start[i]) / span;
-        var stream = Merge(workers.Select(w => w.StreamLatencies));
-        var calls = Merge(workers.Select(w => w.CallLatencies));
-        long longestUpdateUs = counters.LongestSince(start[9]);
-        var passes = Merge(workers.Select(w => w.PassTimes));
+        var stream = Merge(workers.SelectMany(w => w.Streams(server)));
+        var calls = Merge(workers.SelectMany(w => w.Calls(server)));
         double msgIn = Rate(2), msgOut = Rate(3), bytesIn = Rate(4), bytesOut = Rate(5);
         var inv = CultureInfo.InvariantCulture;
+        if (brief)
+        {
+            Console.WriteLine(string.Create(inv,
+                $"{ready} clients, messages/s in {msgIn:F0} out {msgOut:F0}, streams p50={Pct(stream, 50):F2} ms p99={Pct(stream, 99):F2} ms, calls p99={Pct(calls, 99):F2} ms, CPU {cpu / wall * 100:F1}% of one core, dropped {end[6] - start[6]}"));
+            return new Summary(ready, 0, 0, 0, 0, 0, 0);
+        }
+
+        var passes = Merge(workers.Select(w => w.PassTimes));
         Console.WriteLine(string.Create(inv, $"window: {wall:F1} s with {ready} bots; server dropped {end[6] - start[6]}, disconnected {end[7] - start[7]} for faults"));
         Console.WriteLine(string.Create(inv, $"messages/s: in {msgIn:F0}, out {msgOut:F0}, total {msgIn + msgOut:F0}"));
         Console.WriteLine(string.Create(inv, $"relay time (sender stamp to other bot's receipt), streams: n={stream.Length} p50={Pct(stream, 50):F2} ms p99={Pct(stream, 99):F2} ms max={Pct(stream, 100):F2} ms"));
         Console.WriteLine(string.Create(inv, $"relay time, calls: n={calls.Length} p50={Pct(calls, 50):F2} ms p99={Pct(calls, 99):F2} ms"));
         Console.WriteLine(string.Create(inv, $"bot loop pass (adds to relay time): p50={Pct(passes, 50):F2} ms p99={Pct(passes, 99):F2} ms"));
-        Console.WriteLine(string.Create(inv, $"server CPU: {cpu / wall * 100:F1}% of one core for {ready} clients = {cpu / wall * 100 / (ready / 1000.0):F1}% per 1,000 clients (single-threaded loop)"));
-        Console.WriteLine(string.Create(inv, $"server busy in updates: {(end[8] - start[8]) / 1000.0 / span * 100:F1}% of wall time; longest single update {longestUpdateUs / 1000.0:F2} ms"));
+        Console.WriteLine(string.Create(inv, $"server CPU: {cpu / wall * 100:F1}% of one core for {ready} clients = {cpu / wall * 100 / (ready / 1000.0):F1}% per 1,000 clients"));
+        if (counters is not null)
+        {
+            Console.WriteLine(string.Create(inv, $"server busy in updates: {(end[8] - start[8]) / 1000.0 / span * 100:F1}% of wall time; longest single update {counters.LongestSince(start[9]) / 1000.0:F2} ms"));
+        }
+
         Console.WriteLine(string.Create(inv, $"payload bytes per client per second: in {bytesIn / ready:F0}, out {bytesOut / ready:F0}"));
+        return new Summary(ready, 0, Pct(stream, 50), Pct(stream, 99), Pct(calls, 99), 0, cpu / wall * 100);
     }
 
     private static double[] Merge(IEnumerable<List<double>> lists)
@@ -133,6 +230,12 @@ internal static class LoadTest
     private static double Pct(double[] sorted, double p) =>
         sorted.Length == 0 ? double.NaN : sorted[Math.Clamp((int)Math.Ceiling(p / 100.0 * sorted.Length) - 1, 0, sorted.Length - 1)];
 
+    private static string? Text(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
     private static int Option(string[] args, string name, int fallback, int min, int max)
     {
         int i = Array.IndexOf(args, name);
@@ -141,7 +244,7 @@ internal static class LoadTest
             : fallback;
     }
 
-    private static Process StartServer(int lifetimeSeconds, out int port, out CounterLines counters)
+    private static Process StartServer(int lifetimeSeconds, string? redis, out int port, out CounterLines counters)
     {
         string self = Environment.ProcessPath!;
         var info = new ProcessStartInfo(self) { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
@@ -154,6 +257,11 @@ internal static class LoadTest
 
         info.ArgumentList.Add(ServerChild.Verb);
         info.ArgumentList.Add(lifetimeSeconds.ToString(CultureInfo.InvariantCulture));
+        if (redis is not null)
+        {
+            info.ArgumentList.Add(redis);
+        }
+
         var child = Process.Start(info)!;
         string first = child.StandardOutput.ReadLine() ?? throw new InvalidOperationException("server child did not start");
         port = int.Parse(first.Split(' ')[1], CultureInfo.InvariantCulture);
@@ -201,47 +309,48 @@ internal static class LoadTest
         }
     }
 
-    /// <summary>One bot: connects, makes or joins its pair's room, creates its object, then streams and calls.</summary>
+    /// <summary>
+    /// One bot: connects, makes or joins its pair's room, creates its object, then streams and calls. Sent to
+    /// another server for its room, it connects there and joins, as the game does.
+    /// </summary>
     private sealed class LoadBot : IDisposable
     {
         private static readonly double MsPerTick = 1000.0 / Stopwatch.Frequency;
-        private readonly RoomClient client;
+        private readonly IPEndPoint[] servers;
+        private RoomClient client;
+        private RoomClient? retired;
+        private Worker? worker;
         private volatile bool begun;
         private long nextStream;
         private long nextCall;
+        private long joinAt;
         private int viewId;
 
-        public LoadBot(int index, IPEndPoint target)
+        public LoadBot(int index, IPEndPoint[] servers, int server)
         {
             Index = index;
-            client = new RoomClient(new UdpClientTransport(target, new UdpOptions { ManualMode = true }), "pocketpitch", "bench");
-            client.Connected += () =>
-            {
-                string room = $"b{Index / 2}";
-                if (Index % 2 == 0)
-                {
-                    client.CreateRoom(room, new RoomSettings { MaxPlayers = 2 });
-                }
-            };
-            client.RoomJoined += () =>
-            {
-                viewId = client.Instantiate("Bot", Vector3.Zero, Quaternion.Identity)?.ViewId ?? 0;
-            };
+            this.servers = servers;
+            Server = server;
+            client = Wire(NewClient(servers[server]), null);
         }
 
         public int Index { get; }
 
-        public bool Ready => client.Room is { Players.Count: 2 } && viewId != 0;
+        /// <summary>The server this bot is on now.</summary>
+        public int Server { get; private set; }
 
-        private long joinAt;
+        /// <summary>True when it was sent on to its room's server.</summary>
+        public bool Moved { get; private set; }
+
+        public bool Ready => client.Room is { Players.Count: 2 } && viewId != 0;
 
         public void Begin() => begun = true;
 
         /// <summary>Lets the worker that steps this bot record what it receives.</summary>
         public void Attach(Worker w)
         {
-            client.StreamReceived += w.OnStream;
-            client.RpcReceived += w.OnCall;
+            worker = w;
+            Listen(client);
         }
 
         public void Step(long now)
@@ -257,7 +366,15 @@ internal static class LoadTest
             }
 
             client.Update();
-            if (client.IsConnected && client.Room is null && Index % 2 == 1 && now >= joinAt)
+            if (retired is not null)
+            {
+                retired.Disconnect();
+                retired.Flush();
+                retired.Dispose();
+                retired = null;
+            }
+
+            if (client.IsConnected && client.Room is null && Index % 2 == 1 && !Moved && now >= joinAt)
             {
                 // The odd bot joins its partner's room, retrying until the partner has made it.
                 joinAt = now + (long)(200 / MsPerTick);
@@ -282,7 +399,54 @@ internal static class LoadTest
             client.Flush();
         }
 
-        public void Dispose() => client.Dispose();
+        public void Dispose()
+        {
+            client.Dispose();
+            retired?.Dispose();
+        }
+
+        private static RoomClient NewClient(IPEndPoint at) =>
+            new(new UdpClientTransport(at, new UdpOptions { ManualMode = true }), "pocketpitch", "bench");
+
+        private RoomClient Wire(RoomClient c, RoomRedirect? follow)
+        {
+            c.Connected += () =>
+            {
+                if (follow is not null)
+                {
+                    c.Follow(follow);
+                }
+                else if (Index % 2 == 0)
+                {
+                    c.CreateRoom($"b{Index / 2}", new RoomSettings { MaxPlayers = 2 });
+                }
+            };
+            c.RoomJoined += () => viewId = c.Instantiate("Bot", Vector3.Zero, Quaternion.Identity)?.ViewId ?? 0;
+            c.Redirected += MoveTo;
+            Listen(c);
+            return c;
+        }
+
+        private void Listen(RoomClient c)
+        {
+            if (worker is { } w)
+            {
+                c.StreamReceived += (_, _, values) => w.OnStream(Server, values);
+                c.RpcReceived += (_, _, _, args) => w.OnCall(Server, args);
+            }
+        }
+
+        /// <summary>Raised inside the old client's update: the old one is closed after it returns.</summary>
+        private void MoveTo(RoomRedirect r)
+        {
+            int colon = r.Address.LastIndexOf(':');
+            var at = new IPEndPoint(IPAddress.Parse(r.Address[..colon]), int.Parse(r.Address[(colon + 1)..], CultureInfo.InvariantCulture));
+            retired = client;
+            client = Wire(NewClient(at), r);
+            Server = Math.Max(0, Array.FindIndex(servers, s => s.Equals(at)));
+            Moved = true;
+            client.Connect($"bot{Index}");
+        }
     }
 
     /// <summary>A thread that steps its share of the bots in a loop and records what they measure.</summary>
@@ -295,18 +459,24 @@ internal static class LoadTest
 
         public volatile bool Measuring;
 
-        public Worker(LoadBot[] bots)
+        private readonly List<double>[] streams;
+        private readonly List<double>[] calls;
+
+        public Worker(LoadBot[] bots, int servers)
         {
             this.bots = bots;
+            streams = Enumerable.Range(0, servers).Select(_ => new List<double>()).ToArray();
+            calls = Enumerable.Range(0, servers).Select(_ => new List<double>()).ToArray();
             foreach (var b in bots)
             {
                 b.Attach(this);
             }
         }
 
-        public List<double> StreamLatencies { get; } = [];
+        /// <summary>Stream relay times measured by bots on one server (-1: on all).</summary>
+        public IEnumerable<List<double>> Streams(int server) => server < 0 ? streams : [streams[server]];
 
-        public List<double> CallLatencies { get; } = [];
+        public IEnumerable<List<double>> Calls(int server) => server < 0 ? calls : [calls[server]];
 
         public List<double> PassTimes { get; } = [];
 
@@ -322,19 +492,19 @@ internal static class LoadTest
             loop?.Join();
         }
 
-        public void OnStream(int viewId, int sender, object?[] values)
+        public void OnStream(int server, object?[] values)
         {
             if (Measuring && values is [_, int lo, int hi])
             {
-                StreamLatencies.Add(Since(lo, hi));
+                streams[server].Add(Since(lo, hi));
             }
         }
 
-        public void OnCall(int viewId, int sender, string method, object?[] args)
+        public void OnCall(int server, object?[] args)
         {
             if (Measuring && args is [int lo, int hi])
             {
-                CallLatencies.Add(Since(lo, hi));
+                calls[server].Add(Since(lo, hi));
             }
         }
 

@@ -16,7 +16,10 @@ internal static class ServerChild
     {
         int lifetimeSeconds = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out int s) ? Math.Clamp(s, 10, 600) : 300;
         var options = new ServerOptions { LoadReportIntervalMs = 1000, MaxClients = 5000, MaxRooms = 5000, RoomListIntervalMs = 1000 };
-        using var host = RoomServerHost.Start(IPAddress.Loopback, 0, options);
+
+        // With a Redis (second argument) the server shares its rooms, named by the address bots reach it at.
+        using var shared = args.Length > 1 ? SharedRooms.Connect(args[1], ref options) : null;
+        using var host = RoomServerHost.Start(IPAddress.Loopback, shared?.Port ?? 0, options, null, shared?.Directory, shared?.Bus);
         var output = Console.Out;
         host.Load.Reported += _ =>
         {

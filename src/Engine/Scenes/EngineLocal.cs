@@ -24,6 +24,8 @@ public sealed class EngineLocal<T>
     /// <summary>True when the current engine has been given a value (or made its first one).</summary>
     public bool HasValue => EngineContext.Current is { } e && e.HasLocal(index);
 
+    public bool HasValueIn(EngineContext engine) => engine.HasLocal(index);
+
     public T In(EngineContext engine)
     {
         ArgumentNullException.ThrowIfNull(engine);

@@ -81,7 +81,6 @@ public static class MatchSimulation
     /// <summary>A host on the match scene, set up and kicked off, with a tally watching it; the caller steps it.</summary>
     public static (HeadlessHost Host, MatchTally Tally, string Team1, string Team2) Start(MatchSimulationSetup setup)
     {
-        Multiplayer.Service = new OfflineMultiplayerService();
         var settings = new JsonSettingsStore(null);
         int difficulty = Math.Clamp(setup.Difficulty, 0, 4);
         settings.SetInt(Prefs.Difficulty.Name, difficulty);
@@ -113,9 +112,11 @@ public static class MatchSimulation
     public static MatchSimulationResult Play(MatchSimulationSetup setup)
     {
         int errors = 0;
+        int thread = Environment.CurrentManagedThreadId;
         void Count(LogLevel level, string _)
         {
-            if (level == LogLevel.Error) errors++;
+            // matches on other threads log too
+            if (level == LogLevel.Error && Environment.CurrentManagedThreadId == thread) errors++;
         }
         Log.AddSink(Count);
         var clock = Stopwatch.StartNew();

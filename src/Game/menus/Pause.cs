@@ -15,11 +15,14 @@ public sealed class Pause : Component
 {
     private static readonly InstanceSlot<Pause> instance = new();
 
-    /// <summary>Raised each time the match pauses.</summary>
-    public static readonly GameEvent OnPause = new();
+    private static readonly EngineLocal<GameEvent> Pauses = new(static () => new GameEvent());
+    private static readonly EngineLocal<GameEvent> Resumes = new(static () => new GameEvent());
 
-    /// <summary>Raised each time the match resumes.</summary>
-    public static readonly GameEvent OnResume = new();
+    /// <summary>Raised each time the running engine's match pauses (outside an engine: an event nobody raises).</summary>
+    public static GameEvent OnPause => Pauses.Value ?? new GameEvent();
+
+    /// <summary>Raised each time the running engine's match resumes.</summary>
+    public static GameEvent OnResume => Resumes.Value ?? new GameEvent();
 
     /// <summary>The pause screen.</summary>
     public GameObject? background;

@@ -4,11 +4,18 @@ namespace PocketPitch.Menus;
 
 /// <summary>
 /// Gives each copy a different texture of <see cref="materials"/>: all copies draw from one shared list of the
-/// indices not yet taken, which every copy fills again when it is enabled, as the copies of a scene start together.
+/// indices not yet taken (one list per engine), which every copy fills again when it is enabled, as the copies of a
+/// scene start together.
 /// </summary>
 public sealed class RandomTexture : Component
 {
-    private static List<int> remainingTeams = [];
+    private static readonly EngineLocal<List<int>> Shared = new(static () => []);
+
+    private static List<int> remainingTeams
+    {
+        get => Shared.Value ?? [];
+        set => Shared.Value = value;
+    }
 
     public Texture[] materials = [];
 

@@ -12,7 +12,14 @@ namespace PocketPitch.Online;
 public static class OnlineSession
 {
     /// <summary>Makes the online service the first time the game goes online; tests give their own.</summary>
-    public static Func<IMultiplayerService> CreateService { get; set; } = static () => new OnlineMultiplayerService();
+    public static Func<IMultiplayerService> CreateService
+    {
+        get => Factory.Value ?? MakeOnline;
+        set => Factory.Value = value;
+    }
+
+    private static readonly Func<IMultiplayerService> MakeOnline = static () => new OnlineMultiplayerService();
+    private static readonly EngineLocal<Func<IMultiplayerService>> Factory = new(static () => MakeOnline);
 
     /// <summary>Online from here on: the service leaves offline mode and a pump keeps it served every frame.</summary>
     public static void UseOnline()

@@ -1,45 +1,40 @@
-using System.Runtime.CompilerServices;
 using PocketPitch.Engine;
 
 namespace PocketPitch.Platform;
 
 /// <summary>
-/// Where the game reaches the multiplayer service. Offline by default; the online client replaces it. Remote
-/// calls the service delivers are routed to the network views of the running engine.
+/// Where the game reaches the multiplayer service of the running engine. Offline by default; the online client
+/// replaces it. Each engine has its own (two game clients in one process each talk through theirs), and remote
+/// calls a service delivers are routed to the network views of the running engine.
 /// </summary>
 public static class Multiplayer
 {
-    private static IMultiplayerService service = Attach(new OfflineMultiplayerService());
+    private static readonly EngineLocal<IMultiplayerService> PerEngine = new(static () => Attach(new OfflineMultiplayerService()));
 
-    // an engine with a service of its own: two game clients in one process (tests) each talk through theirs
-    private static readonly ConditionalWeakTable<EngineContext, IMultiplayerService> PerEngine = new();
+    // read outside any engine (nothing runs): an offline service nobody routes through
+    private static readonly IMultiplayerService Idle = new OfflineMultiplayerService();
 
-    /// <summary>The service in use; setting another moves the call routing over to it.</summary>
+    /// <summary>The running engine's service; setting another moves the call routing over to it.</summary>
     public static IMultiplayerService Service
     {
-        get => EngineContext.Current is { } ctx && PerEngine.TryGetValue(ctx, out var own) ? own : service;
-        set
-        {
-            ArgumentNullException.ThrowIfNull(value);
-            if (ReferenceEquals(value, service)) return;
-            service.RpcReceived -= NetView.Dispatch;
-            service = Attach(value);
-        }
+        get => EngineContext.Current is { } e ? PerEngine.In(e) : Idle;
+        set => UseIn(EngineContext.Require(), value ?? throw new ArgumentNullException(nameof(value)));
     }
 
     /// <summary>True when nothing goes over the network (every single-player match).</summary>
     public static bool IsOffline => Service.OfflineMode;
 
-    /// <summary>Gives one engine its own service instead of the shared one; null gives it the shared one back.</summary>
+    /// <summary>Gives an engine its own service; null gives it a new offline one.</summary>
     public static void UseIn(EngineContext engine, IMultiplayerService? own)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        if (PerEngine.TryGetValue(engine, out var old))
+        if (PerEngine.HasValueIn(engine))
         {
+            var old = PerEngine.In(engine);
+            if (ReferenceEquals(old, own)) return;
             old.RpcReceived -= NetView.Dispatch;
-            PerEngine.Remove(engine);
         }
-        if (own != null) PerEngine.Add(engine, Attach(own));
+        PerEngine.Set(engine, Attach(own ?? new OfflineMultiplayerService()));
     }
 
     private static IMultiplayerService Attach(IMultiplayerService s)

@@ -11,11 +11,22 @@ namespace PocketPitch.Progression;
 /// </summary>
 public static class HelpManager
 {
-    /// <summary>The goalkeeper hint was acknowledged since the current practice match began.</summary>
-    public static bool gkHelp;
+    private static readonly EngineLocal<bool> GkHelp = new();
+    private static readonly EngineLocal<bool> MoraleHelp = new();
 
-    /// <summary>The morale hint was acknowledged since the current practice match began.</summary>
-    public static bool moraleHelp;
+    /// <summary>The goalkeeper hint was acknowledged since the running engine's current practice match began.</summary>
+    public static bool gkHelp
+    {
+        get => GkHelp.Value;
+        set => GkHelp.Value = value;
+    }
+
+    /// <summary>The morale hint was acknowledged since the running engine's current practice match began.</summary>
+    public static bool moraleHelp
+    {
+        get => MoraleHelp.Value;
+        set => MoraleHelp.Value = value;
+    }
 
     /// <summary>A practice match began: each in-match hint may show once more.</summary>
     public static void ResetHelp()

@@ -23,8 +23,21 @@ public static partial class MatchSceneBuilder
     public const float GoalkeeperCatchRadius = 0.6f;
     public const float GoalkeeperCatchHeight = 1.6f;
 
-    /// <summary>The set-up the next build of the match scene uses.</summary>
-    public static MatchSceneOptions Options { get; set; } = MatchSceneOptions.Play;
+    // set before any engine runs (the executable's command line): what every engine starts from
+    private static MatchSceneOptions startOptions = MatchSceneOptions.Play;
+    private static readonly EngineLocal<MatchSceneOptions> EngineOptions = new(static () => startOptions);
+
+    /// <summary>The set-up the running engine's next build of the match scene uses.</summary>
+    public static MatchSceneOptions Options
+    {
+        get => EngineContext.Current is { } e ? EngineOptions.In(e) : startOptions;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (EngineContext.Current is { } e) EngineOptions.Set(e, value);
+            else startOptions = value;
+        }
+    }
 
     /// <summary>
     /// Spots of each outfield footballer of team 1 by number (team 2's are half a turn about the centre): where he defends and where

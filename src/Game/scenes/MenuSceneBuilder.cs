@@ -17,7 +17,13 @@ public static partial class MenuSceneBuilder
     /// Builds the play behind the menu in place of the kick-about: the autopilot match plugs in here. It gets the
     /// scene and must bring its own camera tagged "MainCamera".
     /// </summary>
-    public static Action<SceneBuildContext>? AutopilotMatch { get; set; }
+    public static Action<SceneBuildContext>? AutopilotMatch
+    {
+        get => Autopilot.Value;
+        set => Autopilot.Value = value;
+    }
+
+    private static readonly EngineLocal<Action<SceneBuildContext>?> Autopilot = new();
 
     /// <summary>Where the mode buttons slide in from, and their size.</summary>
     private static readonly Vector2 ModeSize = new(430, 84);

@@ -3,10 +3,8 @@ using PocketPitch.Scenes;
 
 namespace PocketPitch.Game.Tests.AI;
 
-public sealed class FullMatchTests : IDisposable
+public sealed class FullMatchTests
 {
-    public void Dispose() => MatchSceneBuilder.Options = MatchSceneOptions.Play;
-
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -12,11 +12,10 @@ internal sealed class PlayFixture : IDisposable
 {
     public PlayFixture(bool autopilot = false, Action<ISettingsStore>? settings = null, int seed = 1)
     {
-        Multiplayer.Service = new OfflineMultiplayerService();
-        MatchSceneBuilder.Options = autopilot ? MatchSceneOptions.AutopilotMatch with { KickOffDelay = null } : MatchSceneOptions.Play;
         Settings = new JsonSettingsStore(null);
         settings?.Invoke(Settings);
         Host = new HeadlessHost(GameScenes.Create(), new HeadlessOptions { Seed = seed, Settings = Settings });
+        if (autopilot) MatchSceneBuilder.Options = MatchSceneOptions.AutopilotMatch with { KickOffDelay = null };
         Host.LoadScene(SceneNames.Match);
     }
 
@@ -69,7 +68,5 @@ internal sealed class PlayFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        MatchSceneBuilder.Options = MatchSceneOptions.Play;
-        Multiplayer.Service = new OfflineMultiplayerService();
     }
 }

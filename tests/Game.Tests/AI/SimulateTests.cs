@@ -6,10 +6,8 @@ using PocketPitch.Scenes;
 
 namespace PocketPitch.Game.Tests.AI;
 
-public sealed class SimulateTests : IDisposable
+public sealed class SimulateTests
 {
-    public void Dispose() => MatchSceneBuilder.Options = MatchSceneOptions.Play;
-
     private static MatchSimulationResult Result(int g1, int g2, int onTarget1, int onTarget2, int stops1, int stops2, bool unfinished = false) => new()
     {
         Team1 = "a", Team2 = "b", Goals1 = g1, Goals2 = g2, Shots1 = onTarget1 + 1, Shots2 = onTarget2 + 1,

@@ -12,11 +12,11 @@ internal sealed class MatchFixture : IDisposable
 {
     public MatchFixture(int seed = 1, Action<ISettingsStore>? settings = null, IMultiplayerService? service = null)
     {
-        Multiplayer.Service = service ?? new OfflineMultiplayerService();
-        MatchSceneBuilder.Options = MatchSceneOptions.ScriptedMatch;
         Settings = new JsonSettingsStore(null);
         settings?.Invoke(Settings);
         Host = new HeadlessHost(GameScenes.Create(), new HeadlessOptions { Seed = seed, Settings = Settings });
+        if (service != null) Multiplayer.Service = service;
+        MatchSceneBuilder.Options = MatchSceneOptions.ScriptedMatch;
         Host.LoadScene(SceneNames.Match);
     }
 
@@ -65,7 +65,5 @@ internal sealed class MatchFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        MatchSceneBuilder.Options = MatchSceneOptions.Play;
-        Multiplayer.Service = new OfflineMultiplayerService();
     }
 }

@@ -43,7 +43,6 @@ public sealed class OfflineServiceTests
 
     private static (HeadlessHost host, Target target, NetView view) Scene()
     {
-        Multiplayer.Service = new OfflineMultiplayerService();
         var host = GameHost.Empty();
         var o = new GameObject("Networked");
         var t = o.AddComponent<Target>();

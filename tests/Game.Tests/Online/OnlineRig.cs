@@ -25,8 +25,6 @@ internal sealed class OnlineRig : IDisposable
     public OnlineRig(Func<string, string>? realServerOf = null)
     {
         this.realServerOf = realServerOf;
-        Multiplayer.Service = new OfflineMultiplayerService();
-        MatchSceneBuilder.Options = MatchSceneOptions.Play;
         Network = new MemoryNetwork();
         Server = new RoomServer(new ServerOptions { RoomListIntervalMs = 0 }, Network.Server);
     }
@@ -103,7 +101,6 @@ internal sealed class OnlineRig : IDisposable
         foreach (var c in Clients) c.Close();
         Server.Dispose();
         Logs.Dispose();
-        Multiplayer.Service = new OfflineMultiplayerService();
     }
 
     /// <summary>One game: its host, service and settings; <see cref="In"/> runs code in its engine.</summary>

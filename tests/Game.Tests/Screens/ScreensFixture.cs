@@ -19,8 +19,6 @@ internal sealed class ScreensFixture : IDisposable
 {
     public ScreensFixture(GameMode mode = GameMode.Quick, Action? beforeLoad = null, DateTime? now = null)
     {
-        Multiplayer.Service = new OfflineMultiplayerService();
-        HelpManager.ResetHelp();
         var scenes = GameScenes.Create();
         scenes.Add("screens", s =>
         {

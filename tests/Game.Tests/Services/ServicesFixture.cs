@@ -36,8 +36,6 @@ public abstract class ServicesFixture : IDisposable
     public void Dispose()
     {
         host?.Dispose();
-        MatchHooks.UpdateAds = null;
-        MatchHooks.UpdateRate = null;
         try
         {
             Directory.Delete(Folder, recursive: true);

@@ -156,12 +156,24 @@ internal sealed class UdpHarness : Harness
         Assert.True(condition(), what ?? "condition never held");
     }
 
+    /// <summary>
+    /// A round trip per connected bot: a nick name the server always refuses, sent after everything else, so once
+    /// each bot has its refusal back the server has handled what came before and sent what it would send. The
+    /// marker lines are taken out of the logs again.
+    /// </summary>
     public override void Settle()
     {
-        var sw = Stopwatch.StartNew();
-        while (sw.ElapsedMilliseconds < 150)
+        const string Marker = "refused SetNickName 0 InvalidArgument";
+        var waiting = Bots.Where(b => b.Client.IsConnected).Select(b => (Bot: b, Seen: b.Log.Count(l => l == Marker))).ToList();
+        foreach (var (b, _) in waiting)
         {
-            Frame();
+            HostileClientTests.Raw(b, new PocketPitch.Rooms.Protocol.SetNickNameMsg("\u0001"));
+        }
+
+        Until(() => waiting.All(w => w.Bot.Log.Count(l => l == Marker) > w.Seen), "a round trip to the server");
+        foreach (var (b, _) in waiting)
+        {
+            b.Log.RemoveAt(b.Log.LastIndexOf(Marker));
         }
     }
 

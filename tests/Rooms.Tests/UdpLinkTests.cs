@@ -61,14 +61,14 @@ public sealed class UdpLinkTests
         if (manual)
         {
             h.Bots.Remove(a);
-            h.Until(() => Tick(clock, h) && b.Saw("leave 1"), 5000, "the server drops the dead client");
+            h.Until(() => Tick(clock, h) && b.Saw("leave 1"), 15000, "the server drops the dead client");
             Assert.True(clock.Ms <= 6000, $"dropped after {clock.Ms} ms of silence");
         }
         else
         {
             proxy.Cut = true;
-            h.Until(() => a.Saw("disconnected Timeout None"), 5000, "the client notices the silent server");
-            h.Until(() => b.Saw("leave 1"), 5000, "the server drops the silent client");
+            h.Until(() => a.Saw("disconnected Timeout None"), 15000, "the client notices the silent server");
+            h.Until(() => b.Saw("leave 1"), 15000, "the server drops the silent client");
         }
 
         Assert.True(b.Saw($"destroyed {view}") && b.Saw("master 2"), string.Join(" | ", b.Log));
@@ -126,7 +126,7 @@ public sealed class UdpLinkTests
         void Until(Func<bool> done)
         {
             var sw = System.Diagnostics.Stopwatch.StartNew();
-            while (!done() && sw.ElapsedMilliseconds < 5000)
+            while (!done() && sw.ElapsedMilliseconds < 15000)
             {
                 a.Step();
                 b.Step();

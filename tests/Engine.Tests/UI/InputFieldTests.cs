@@ -80,8 +80,10 @@ public sealed class InputFieldTests
         Assert.Equal(["Ana", "Anas"], ended);
     }
 
-    [Fact]
-    public void Backspace_held_down_repeats()
+    [Theory]
+    [InlineData(0.4f, 15)] // shorter than the repeat delay: the press alone
+    [InlineData(0.8f, 7)] // the press, then a repeat every 45 ms after 0.45 s
+    public void Backspace_held_down_repeats(float held, int left)
     {
         var (host, field, _) = Build();
         using var _h = host;
@@ -89,9 +91,9 @@ public sealed class InputFieldTests
         host.Input.Type("abcdefghijklmnop");
         host.Step();
         host.Input.Hold(Key.Backspace);
-        host.StepSeconds(0.8f);
+        host.StepSeconds(held);
         host.Input.Release(Key.Backspace);
         host.Step();
-        Assert.InRange(field.Text.Length, 1, 14);
+        Assert.Equal(left, field.Text.Length);
     }
 }

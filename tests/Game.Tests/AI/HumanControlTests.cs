@@ -102,11 +102,14 @@ public sealed class HumanControlTests : IDisposable
         if (withBall) f.Ball.GiveTo(P1);
         else f.PlaceBall(5, 5);
         f.Host.Step();
+        Assert.Same(P1, Switcher.current);
+        Assert.Same(withBall ? P1 : null, f.Ball.CurrentHolder);
         f.Host.Input.Tap(key);
         f.Host.StepSeconds(0.8f);
         // without the ball the key switches; with it the pass does, as the mate receives it
         Assert.Same(P2, Switcher.current);
         Assert.Equal(withBall ? 1 : 0, passes);
+        Assert.Same(withBall ? P2 : null, f.Ball.CurrentHolder);
     }
 
     [Fact]

@@ -40,5 +40,8 @@ public sealed class FlagTests
         var f = FlagPainter.Paint(key!);
         Assert.Equal(FlagPainter.Width, f.Width);
         Assert.True(Colours(f) >= 2);
+        // the same plain flag for every unknown key, and none of the teams' flags
+        Assert.Equal(FlagPainter.Paint("nowhere").Pixels, f.Pixels);
+        Assert.All(FlagPainter.Known, k => Assert.NotEqual(FlagPainter.Paint(k).Pixels, f.Pixels));
     }
 }

@@ -94,10 +94,13 @@ public sealed class GoalMouthAndShotTests : IDisposable
         f.Place(mate, 9.5f, 0);
         var onTarget = new List<Character>();
         f.Ball.OnShotTarget.Add(onTarget.Add);
+        var scored = new List<int>();
+        f.Game.OnGoalScored.Add(scored.Add);
         // the mate steps aside at once, so the pass runs on into the goal
         c.Pass();
         f.Place(mate, 9.5f, 5f);
-        f.Host.StepSeconds(1.5f);
+        Assert.True(f.Host.StepUntil(() => scored.Count > 0, 150), $"the pass stopped at {f.Ball.Transform.Position}");
+        Assert.Equal([1], scored);
         Assert.Empty(onTarget);
     }
 

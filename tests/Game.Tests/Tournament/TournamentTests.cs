@@ -260,9 +260,18 @@ public sealed class TournamentTests
         using var f = new TournamentFixture();
         f.Start();
         string before = File.ReadAllText(f.SavePath);
-        // a temp file left behind by a crash mid-write does not replace the save
-        File.WriteAllText(Path.Combine(f.Dir, ".TournamentInfo.json.123.abc.tmp"), "{\"top1\":");
-        Assert.True(f.Manager.IsStarted());
+        // a writer that died before its rename: its temporary file, named as a save names it, holds half the
+        // next save; the next start reads the previous save and clears the leftover away
+        using var writer = System.Diagnostics.Process.Start("true")!;
+        writer.WaitForExit();
+        var stray = Path.Combine(f.Dir, $".{TournamentFile.FileName}.{writer.Id}.{Guid.NewGuid():N}.tmp");
+        File.WriteAllText(stray, before.Replace("\"stage\":1", "\"stage\":2", StringComparison.Ordinal)[..(before.Length / 2)]);
+        Assert.True(f.Manager.InitializeFromLoadedData());
+        Assert.Equal(1, f.Manager.Stage);
+        Assert.False(File.Exists(stray));
         Assert.Equal(before, File.ReadAllText(f.SavePath));
+        f.Manager.SaveData();
+        Assert.Equal(before, File.ReadAllText(f.SavePath));
+        Assert.Single(Directory.GetFiles(f.Dir));
     }
 }

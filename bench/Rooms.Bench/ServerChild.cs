@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Net;
+using System.Net.Sockets;
+using PocketPitch.Rooms.Redis;
 using PocketPitch.Rooms.Server;
 
 namespace PocketPitch.Rooms.Bench;
@@ -18,8 +20,14 @@ internal static class ServerChild
         var options = new ServerOptions { LoadReportIntervalMs = 1000, MaxClients = 5000, MaxRooms = 5000, RoomListIntervalMs = 1000 };
 
         // With a Redis (second argument) the server shares its rooms, named by the address bots reach it at.
-        using var shared = args.Length > 1 ? SharedRooms.Connect(args[1], ref options) : null;
-        using var host = RoomServerHost.Start(IPAddress.Loopback, shared?.Port ?? 0, options, null, shared?.Directory, shared?.Bus);
+        int port = args.Length > 1 ? FreeUdpPort() : 0;
+        if (port != 0)
+        {
+            options = options with { ServerId = $"127.0.0.1:{port}" };
+        }
+
+        using var shared = args.Length > 1 ? RedisRooms.Connect(args[1], options.ServerId, Console.Error.WriteLine) : null;
+        using var host = RoomServerHost.Start(IPAddress.Loopback, port, options, null, shared?.Directory, shared?.Bus);
         var output = Console.Out;
         host.Load.Reported += _ =>
         {
@@ -35,5 +43,12 @@ internal static class ServerChild
         var reader = Task.Run(() => Console.In.ReadToEnd());
         reader.Wait(TimeSpan.FromSeconds(lifetimeSeconds));
         return 0;
+    }
+
+    private static int FreeUdpPort()
+    {
+        using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        probe.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        return ((IPEndPoint)probe.LocalEndPoint!).Port;
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Net.Sockets;
 using System.Runtime.InteropServices;
+using PocketPitch.Rooms.Redis;
 using PocketPitch.Rooms.Server;
 using PocketPitch.Rooms.Transport;
 
@@ -33,7 +34,7 @@ internal static class Program
             LoadReportIntervalMs = line.MetricsSeconds * 1000,
         };
 
-        using var shared = line.Redis is null ? null : SharedDirectory.Connect(line.Redis, options, Write);
+        using var shared = line.Redis is null ? null : RedisRooms.Connect(line.Redis, options.ServerId, Write);
         RoomServerHost host;
         try
         {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using PocketPitch.Platform;
@@ -20,8 +19,8 @@ public sealed class ClusterTests
         using var redis = new RedisServer();
         using var a = new ClusterServer(redis);
         using var b = new ClusterServer(redis);
-        using var ann = new Player("Ann", a.Address);
-        using var bob = new Player("Bob", b.Address);
+        using var ann = new GamePeer("Ann", a.Address);
+        using var bob = new GamePeer("Bob", b.Address);
         ann.Online();
         bob.Online();
         Pump(() => ann.Saw("connected") && bob.Saw("connected"), ann, bob);
@@ -55,9 +54,9 @@ public sealed class ClusterTests
         using var redis = new RedisServer();
         using var a = new ClusterServer(redis);
         using var b = new ClusterServer(redis);
-        using var ann = new Player("Ann", a.Address);
-        using var bob = new Player("Bob", b.Address);
-        using var cat = new Player("Cat", a.Address);
+        using var ann = new GamePeer("Ann", a.Address);
+        using var bob = new GamePeer("Bob", b.Address);
+        using var cat = new GamePeer("Cat", a.Address);
         ann.Online();
         bob.Online();
         cat.Online();
@@ -94,23 +93,9 @@ public sealed class ClusterTests
         return o;
     }
 
-    private static void Pump(Func<bool> done, params Player[] players) => Pump(done, 10000, players);
+    private static void Pump(Func<bool> done, params GamePeer[] players) => GamePeer.Pump(done, 10000, players);
 
-    private static void Pump(Func<bool> done, int timeoutMs, params Player[] players)
-    {
-        var sw = Stopwatch.StartNew();
-        while (!done() && sw.ElapsedMilliseconds < timeoutMs)
-        {
-            foreach (var p in players)
-            {
-                p.Service.Service();
-            }
-
-            Thread.Sleep(1);
-        }
-
-        Assert.True(done(), string.Join("\n", players.Select(p => p.Service.NickName + ": " + string.Join(" | ", p.Log))));
-    }
+    private static void Pump(Func<bool> done, int timeoutMs, params GamePeer[] players) => GamePeer.Pump(done, timeoutMs, players);
 
     /// <summary>A room server on a loopback port of its own, sharing the test's Redis.</summary>
     private sealed class ClusterServer : IDisposable
@@ -183,38 +168,5 @@ public sealed class ClusterTests
         }
 
         System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
-    }
-
-    /// <summary>The game's multiplayer service, logging what the game would see.</summary>
-    private sealed class Player : IDisposable
-    {
-        public Player(string nick, string address)
-        {
-            Service = new OnlineMultiplayerService(serverAddress: () => address) { NickName = nick };
-            var s = Service;
-            s.Connected += () => Log.Add("connected");
-            s.Disconnected += c => Log.Add($"disconnected {c}");
-            s.RoomListUpdated += () => Log.Add("list " + string.Join(",", s.RoomList.Select(r => $"{r.Name}={r.GetProperty("hostname")}")));
-            s.JoinedRoom += () => Log.Add("joined");
-            s.PlayerEntered += p => Log.Add($"entered {p.NickName}");
-            s.PlayerLeft += p => Log.Add($"left {p.NickName}");
-            s.JoinRoomFailed += (e, m) => Log.Add($"failed join {e} {m}");
-            s.JoinRandomFailed += (e, m) => Log.Add($"failed random {e} {m}");
-            s.CreateRoomFailed += (e, m) => Log.Add($"failed create {e} {m}");
-        }
-
-        public OnlineMultiplayerService Service { get; }
-
-        public List<string> Log { get; } = [];
-
-        public bool Saw(string line) => Log.Contains(line);
-
-        public void Online()
-        {
-            Service.OfflineMode = false;
-            Service.Connect("1");
-        }
-
-        public void Dispose() => Service.Dispose();
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Numerics;
@@ -13,27 +12,27 @@ public sealed class OnlineServiceTests
     public void Two_games_on_one_machine_meet_in_the_first_ones_embedded_server()
     {
         string address = $"127.0.0.1:{FreePort()}";
-        using var a = new Peer("Ann", address);
-        using var b = new Peer("Bob", address);
+        using var a = new GamePeer("Ann", address);
+        using var b = new GamePeer("Bob", address);
         a.Online();
         Assert.NotNull(a.Service.EmbeddedServer);
         b.Online();
         Assert.Null(b.Service.EmbeddedServer);
-        Pump(() => a.Saw("connected") && b.Saw("connected"), a, b);
+        GamePeer.Pump(() => a.Saw("connected") && b.Saw("connected"), a, b);
 
         b.Service.JoinLobby();
         var options = new RoomOptions { MaxPlayers = 2 };
         options.CustomProperties["hostname"] = "Ann";
         options.PropertiesListedInLobby.Add("hostname");
         a.Service.CreateRoom("Room417", options);
-        Pump(() => a.Saw("joined") && b.Saw("list Room417=Ann"), a, b);
+        GamePeer.Pump(() => a.Saw("joined") && b.Saw("list Room417=Ann"), a, b);
 
         // As the match scene does: each side sends its data on joining; the master's, buffered, reaches the other second.
         a.Service.Rpc(5, "SetData", RpcTarget.AllBuffered, 1, 3, new byte[] { 7 });
         Assert.Equal("rpc 5 SetData(1,3) from 1", a.Log[^1]);
         b.Service.JoinedRoom += () => b.Service.Rpc(5, "SetData", RpcTarget.AllBuffered, 2, 4, new byte[] { 8 });
         b.Service.JoinRoom("Room417");
-        Pump(() => b.Log.Count(l => l.StartsWith("rpc 5 SetData", StringComparison.Ordinal)) == 2 && a.Saw("rpc 5 SetData(2,4) from 2"), a, b);
+        GamePeer.Pump(() => b.Log.Count(l => l.StartsWith("rpc 5 SetData", StringComparison.Ordinal)) == 2 && a.Saw("rpc 5 SetData(2,4) from 2"), a, b);
         Assert.Equal(["rpc 5 SetData(2,4) from 2", "rpc 5 SetData(1,3) from 1"], b.Log.Where(l => l.StartsWith("rpc 5", StringComparison.Ordinal)));
         Assert.True(a.Saw("entered Bob"));
         Assert.True(a.Service.IsMasterClient);
@@ -41,25 +40,25 @@ public sealed class OnlineServiceTests
 
         var ball = a.Service.Instantiate("Ball", new Vector3(0, 1, 0), Quaternion.Identity)!;
         Assert.True(a.Saw($"created {ball.ViewId} Ball"), "the creator gets its copy at once");
-        Pump(() => b.Saw($"created {ball.ViewId} Ball"), a, b);
+        GamePeer.Pump(() => b.Saw($"created {ball.ViewId} Ball"), a, b);
 
         b.Service.Rpc(ball.ViewId, "TriggerOnShotTargetLocal", RpcTarget.MasterClient, 2001);
-        Pump(() => a.Saw($"rpc {ball.ViewId} TriggerOnShotTargetLocal(2001) from 2"), a, b);
+        GamePeer.Pump(() => a.Saw($"rpc {ball.ViewId} TriggerOnShotTargetLocal(2001) from 2"), a, b);
         Assert.False(b.Saw($"rpc {ball.ViewId} TriggerOnShotTargetLocal(2001) from 2"), "a master call never runs on the sender");
 
         var streamA = new Recorder(new Vector3(1, 2, 3));
         var streamB = new Recorder(new Vector3(4, 5, 6));
         a.Service.RegisterStream(ball.ViewId, streamA);
         b.Service.RegisterStream(ball.ViewId, streamB);
-        Pump(() => streamB.Read.Contains(new Vector3(1, 2, 3)), a, b);
+        GamePeer.Pump(() => streamB.Read.Contains(new Vector3(1, 2, 3)), a, b);
         Assert.Empty(streamA.Read);
 
         a.Service.TransferOwnership(ball.ViewId, 2);
         Assert.False(a.Service.IsMine(ball.ViewId));
-        Pump(() => b.Service.IsMine(ball.ViewId) && streamA.Read.Contains(new Vector3(4, 5, 6)), a, b);
+        GamePeer.Pump(() => b.Service.IsMine(ball.ViewId) && streamA.Read.Contains(new Vector3(4, 5, 6)), a, b);
 
         a.Service.LeaveRoom();
-        Pump(() => b.Saw("left Ann") && a.Saw("lobby"), a, b);
+        GamePeer.Pump(() => b.Saw("left Ann") && a.Saw("lobby"), a, b);
         Assert.True(b.Log.IndexOf("master Bob") < b.Log.IndexOf("left Ann"));
         Assert.True(b.Service.IsMasterClient);
         Assert.True(a.Log.IndexOf("left room") < a.Log.LastIndexOf("connected"));
@@ -70,25 +69,25 @@ public sealed class OnlineServiceTests
     {
         using var host = Server.RoomServerHost.Start(IPAddress.Loopback, 0, new Server.ServerOptions());
         using var proxy = new LossyProxy(new IPEndPoint(IPAddress.Loopback, host.Port));
-        using var a = new Peer("Ann", proxy.EndPoint.ToString());
+        using var a = new GamePeer("Ann", proxy.EndPoint.ToString());
         a.Online();
         Assert.Null(a.Service.EmbeddedServer);
-        Pump(() => a.Saw("connected"), a);
+        GamePeer.Pump(() => a.Saw("connected"), a);
         a.Service.CreateRoom("r", new RoomOptions());
-        Pump(() => a.Saw("joined"), a);
+        GamePeer.Pump(() => a.Saw("joined"), a);
 
         proxy.Cut = true;
         // the service gives up after its own time-out; the wait leaves room for a loaded machine
-        Pump(() => a.Saw("disconnected Timeout"), 15000, a);
+        GamePeer.Pump(() => a.Saw("disconnected Timeout"), 15000, a);
         Assert.False(a.Service.InRoom);
     }
 
     [Fact]
     public void A_host_that_cannot_be_found_is_reported_as_unreachable()
     {
-        using var a = new Peer("Ann", "no.such.host.invalid:7777");
+        using var a = new GamePeer("Ann", "no.such.host.invalid:7777");
         a.Online();
-        Pump(() => a.Saw("disconnected ServerUnreachable"), a);
+        GamePeer.Pump(() => a.Saw("disconnected ServerUnreachable"), a);
     }
 
     [Theory]
@@ -107,7 +106,7 @@ public sealed class OnlineServiceTests
     [Fact]
     public void Offline_mode_runs_everything_at_once_and_switching_over_is_quiet()
     {
-        using var a = new Peer("Ann", $"127.0.0.1:{FreePort()}");
+        using var a = new GamePeer("Ann", $"127.0.0.1:{FreePort()}");
         Assert.True(a.Service.OfflineMode);
         a.Service.CreateRoom("offlineRoom", new RoomOptions());
         Assert.Equal("joined", a.Log[^1]);
@@ -120,7 +119,7 @@ public sealed class OnlineServiceTests
         Assert.False(a.Service.InRoom);
         Assert.Equal(before, a.Log.Count);
         a.Service.Connect("1");
-        Pump(() => a.Saw("connected"), a);
+        GamePeer.Pump(() => a.Saw("connected"), a);
         Assert.False(a.Service.IsMine(3), "online, outside a room, nothing is ours");
         a.Service.OfflineMode = true;
         Assert.True(a.Service.IsConnected);
@@ -133,58 +132,6 @@ public sealed class OnlineServiceTests
         using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
         probe.Bind(new IPEndPoint(IPAddress.Loopback, 0));
         return ((IPEndPoint)probe.LocalEndPoint!).Port;
-    }
-
-    private static void Pump(Func<bool> done, params Peer[] peers) => Pump(done, 15000, peers);
-
-    private static void Pump(Func<bool> done, int timeoutMs, params Peer[] peers)
-    {
-        var sw = Stopwatch.StartNew();
-        while (!done() && sw.ElapsedMilliseconds < timeoutMs)
-        {
-            foreach (var p in peers)
-            {
-                p.Service.Service();
-            }
-
-            Thread.Sleep(1);
-        }
-
-        Assert.True(done(), string.Join("\n", peers.Select(p => string.Join(" | ", p.Log))));
-    }
-
-    private sealed class Peer : IDisposable
-    {
-        public Peer(string nick, string address)
-        {
-            Service = new OnlineMultiplayerService(serverAddress: () => address) { NickName = nick };
-            var s = Service;
-            s.Connected += () => Log.Add("connected");
-            s.Disconnected += c => Log.Add($"disconnected {c}");
-            s.JoinedLobby += () => Log.Add("lobby");
-            s.RoomListUpdated += () => Log.Add("list " + string.Join(",", s.RoomList.Select(r => $"{r.Name}={r.GetProperty("hostname")}")));
-            s.JoinedRoom += () => Log.Add("joined");
-            s.LeftRoom += () => Log.Add("left room");
-            s.PlayerEntered += p => Log.Add($"entered {p.NickName}");
-            s.PlayerLeft += p => Log.Add($"left {p.NickName}");
-            s.MasterClientSwitched += p => Log.Add($"master {p.NickName}");
-            s.ObjectInstantiated += o => Log.Add($"created {o.ViewId} {o.TemplateName}");
-            s.RpcReceived += c => Log.Add($"rpc {c.ViewId} {c.Method}({string.Join(",", c.Args.Where(x => x is not byte[]))}) from {c.Sender.ActorNumber}");
-        }
-
-        public OnlineMultiplayerService Service { get; }
-
-        public List<string> Log { get; } = [];
-
-        public bool Saw(string line) => Log.Contains(line);
-
-        public void Online()
-        {
-            Service.OfflineMode = false;
-            Service.Connect("1");
-        }
-
-        public void Dispose() => Service.Dispose();
     }
 
     private sealed class Recorder(Vector3 written) : IStateStreamHandler

@@ -1,6 +1,8 @@
 using System.Net;
 using System.Net.Sockets;
 using PocketPitch.Platform;
+using PocketPitch.Rooms.Client;
+using PocketPitch.Rooms.Protocol;
 using PocketPitch.Rooms.Redis;
 using PocketPitch.Rooms.Server;
 
@@ -83,6 +85,26 @@ public sealed class ClusterTests
         bob.Service.JoinRoom("Room417");
         Pump(() => bob.Saw("joined") && ann.Saw("entered Bob"), ann, bob, cat);
         Assert.Single(a.Log, l => l.StartsWith("room directory lost", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(MessageType.JoinRandomOrCreate, "joined room-")]
+    [InlineData(MessageType.JoinRandom, "failed JoinRandom NoMatch")]
+    [InlineData(MessageType.JoinRoom, "failed JoinRoom Full")]
+    public void A_room_that_filled_while_the_player_moved_over_fails_as_asked_or_matches_again(MessageType asked, string outcome)
+    {
+        using var h = Harness.Create("memory");
+        var ann = h.Connect("ann");
+        var cat = h.Connect("cat");
+        ann.Client.CreateRoom("Room417", new RoomSettings { MaxPlayers = 2 });
+        h.Until(() => ann.SawStart("joined"));
+        cat.Client.JoinRoom("Room417");
+        h.Until(() => cat.SawStart("joined"));
+
+        var bob = h.Connect("bob");
+        Assert.True(bob.Client.Follow(new RoomRedirect("127.0.0.1:7777", "Room417", asked, "", new RoomSettings { MaxPlayers = 2 }, 1)));
+        h.Until(() => bob.SawStart(outcome), outcome);
+        Assert.Single(bob.Log, l => l.StartsWith("joined", StringComparison.Ordinal) || l.StartsWith("failed", StringComparison.Ordinal));
     }
 
     private static RoomOptions Options()

@@ -83,6 +83,20 @@ public sealed class LanguageManager : Component
             ? text
             : throw new KeyNotFoundException($"no text for the key '{key}' in {language} ({FilePrefix}{languageTag})");
 
+    /// <summary>
+    /// The text of a key, or the key itself when the table lacks it, logged once per key: the rule
+    /// <see cref="Texts.Get"/> gives every screen, so a wrong key shows where it is instead of breaking the screen.
+    /// </summary>
+    public string TextOrKey(string key)
+    {
+        if (fields.TryGetValue(key, out var text)) return text;
+        if (reportedMissing.Add(key))
+            Log.Error($"no text for the key '{key}' in {language} ({FilePrefix}{languageTag}); the key is shown");
+        return key;
+    }
+
+    private readonly HashSet<string> reportedMissing = [];
+
     /// <summary>The font of the first category that lists the current language, else the default font.</summary>
     public FontAsset? GetFont() => FontCategory.Pick(specialFonts, language, defaultFont);
 

@@ -4,6 +4,7 @@ using PocketPitch.Engine;
 using PocketPitch.Platform;
 using PocketPitch.Progression;
 using PocketPitch.Scenes;
+using PocketPitch.Localisation;
 
 namespace PocketPitch.Match;
 
@@ -248,7 +249,7 @@ public sealed partial class Game : Component, IStateStreamHandler
         else if (GameHelper.IsTournament() && PScore == OScore)
         {
             // golden goal: play on until the tie breaks
-            SetText(timer, MatchTexts.Get("offtime"));
+            SetText(timer, Texts.Get("offtime"));
         }
         else
         {
@@ -323,7 +324,7 @@ public sealed partial class Game : Component, IStateStreamHandler
     private static string Abbreviation(string nameKey)
     {
         if (nameKey.Length == 0) return "";
-        var text = MatchTexts.Get(nameKey).ToUpperInvariant();
+        var text = Texts.Get(nameKey).ToUpperInvariant();
         var info = new StringInfo(text);
         return info.LengthInTextElements <= 3 ? text : info.SubstringByTextElements(0, 3);
     }

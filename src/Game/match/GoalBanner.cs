@@ -1,4 +1,5 @@
 using PocketPitch.Engine;
+using PocketPitch.Localisation;
 
 namespace PocketPitch.Match;
 
@@ -28,7 +29,7 @@ public sealed class GoalBanner : Component
     {
         crowd?.Cheer(team == 1 ? showTime + 1f : showTime * 0.5f);
         if (label == null) return;
-        label.Text = MatchTexts.Get("hud_goal");
+        label.Text = Texts.Get("hud_goal");
         label.Color = team == 1 ? new Color(1f, 0.92f, 0.3f) : new Color(0.85f, 0.9f, 1f);
         label.Enabled = true;
         StopAllSequences();

@@ -4,6 +4,7 @@ using PocketPitch.Platform;
 using PocketPitch.Progression;
 using PocketPitch.Stats;
 using PocketPitch.Tournament;
+using PocketPitch.Localisation;
 
 namespace PocketPitch.Menus;
 

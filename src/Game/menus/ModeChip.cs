@@ -24,8 +24,6 @@ public sealed class ModeChip : Component
         var m = LanguageManager.Instance;
         if (text == null || m == null) return;
         string size = GameHelper.Is2v2() ? "menu_twoVsTwo" : "menu_threeVsThree";
-        text.Text = (Get(m, KeyOf(GameHelper.GetGameMode())) + "  ·  " + Get(m, size)).ToUpper(CultureInfo.CurrentCulture);
+        text.Text = (Texts.Get(KeyOf(GameHelper.GetGameMode())) + "  ·  " + Texts.Get(size)).ToUpper(CultureInfo.CurrentCulture);
     }
-
-    private static string Get(LanguageManager m, string key) => m.fields.TryGetValue(key, out var t) ? t : key;
 }

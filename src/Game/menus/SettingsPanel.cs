@@ -96,11 +96,9 @@ public sealed class SettingsPanel : Component
         if (volumeText != null) volumeText.Text = ((int)MathF.Round(v * 100)).ToString(CultureInfo.InvariantCulture) + "%";
         bool on = PlayerSettings.IsFullscreen;
         if (fullscreenText != null && manager != null)
-            fullscreenText.Text = Text(manager, on ? "settings_on" : "settings_off").ToUpper(CultureInfo.CurrentCulture);
+            fullscreenText.Text = Texts.Get(on ? "settings_on" : "settings_off").ToUpper(CultureInfo.CurrentCulture);
         if (fullscreenButton != null) fullscreenButton.Color = on ? Ui.Green : Color.FromHex("#4A5A7A");
     }
 
     protected override void OnFirstFrame() => Refresh();
-
-    private static string Text(LanguageManager m, string key) => m.fields.TryGetValue(key, out var t) ? t : key;
 }

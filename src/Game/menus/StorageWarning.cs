@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using PocketPitch.Engine;
 using PocketPitch.Scenes;
 using Quarnel;
+using PocketPitch.Localisation;
 
 namespace PocketPitch.Menus;
 
@@ -26,7 +27,7 @@ public sealed class StorageWarning : Component
         if (problem == null) return;
         Log.Warning($"progress cannot be saved in this run: {problem}");
         popup.SetupLeft(false, null, null);
-        popup.SetupRight(true, null, MenuKit.Text("back"));
-        popup.ShowPanel(MenuKit.Text("error_noSave"), MenuKit.Text("info"), null);
+        popup.SetupRight(true, null, Texts.Get("back"));
+        popup.ShowPanel(Texts.Get("error_noSave"), Texts.Get("info"), null);
     }
 }

@@ -1,5 +1,6 @@
 using PocketPitch.Engine;
 using PocketPitch.Match;
+using PocketPitch.Localisation;
 
 namespace PocketPitch.Menus;
 

@@ -20,13 +20,11 @@ public static class OnlinePopup
         var popup = PopupManager.Instance;
         if (popup == null)
         {
-            Log.Warning($"{Text("error")}: {Text(messageKey)}");
+            Log.Warning($"{Texts.Get("error")}: {Texts.Get(messageKey)}");
             return;
         }
-        popup.SetupLeft(true, static () => { }, Text("back"));
+        popup.SetupLeft(true, static () => { }, Texts.Get("back"));
         popup.SetupRight(false, null, null);
-        popup.ShowPanel(Text(messageKey), Text("error"), null);
+        popup.ShowPanel(Texts.Get(messageKey), Texts.Get("error"), null);
     }
-
-    private static string Text(string key) => LanguageManager.Instance is { } lm ? lm.Get(key) : key;
 }

@@ -16,7 +16,7 @@ public sealed class RoomNameLabel : Component
     {
         if (label == null) return;
         var room = Multiplayer.Service.CurrentRoom;
-        string prefix = LanguageManager.Instance is { } lm ? lm.Get(key) : key;
+        string prefix = Texts.Get(key);
         label.Text = room == null ? "" : $"{prefix}: {room.Name}";
     }
 }

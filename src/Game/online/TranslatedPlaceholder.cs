@@ -11,6 +11,6 @@ public sealed class TranslatedPlaceholder : Component
 
     protected override void OnFirstFrame()
     {
-        if (field != null && LanguageManager.Instance is { } lm) field.Placeholder = lm.Get(key);
+        if (field != null && LanguageManager.Instance != null) field.Placeholder = Texts.Get(key);
     }
 }

@@ -119,19 +119,10 @@ public sealed class LocalAdvertPanel : Component, ILocalAdvertView
 
     public void Hide() => canvas?.SetActive(false);
 
-    // an advert must never break the step that showed it (a match end, the menu): a missing text is logged
     private static void Fill(TextLabel? label, string key, bool upper = false)
     {
         if (label == null) return;
-        try
-        {
-            var text = LanguageManager.Instance?.Get(key) ?? key;
-            label.Text = upper ? text.ToUpper(CultureInfo.CurrentCulture) : text;
-        }
-        catch (KeyNotFoundException e)
-        {
-            Log.Error(e.Message);
-            label.Text = "";
-        }
+        var text = Texts.Get(key);
+        label.Text = upper ? text.ToUpper(CultureInfo.CurrentCulture) : text;
     }
 }

@@ -64,14 +64,14 @@ public sealed class GameModeScript : Component
         {
             LoadSceneNoPractice(sceneName);
             GameHelper.SetPractice(1);
-        }, Text("no"));
+        }, Texts.Get("no"));
         popup.SetupRight(true, () =>
         {
             SetGameMode(GameMode.Practice);
             GameHelper.Set2v2(0);
             LoadSceneNoPractice(sceneName);
-        }, Text("yes"));
-        popup.ShowPanel(Text("helpNoPractice"), Text("info"), null);
+        }, Texts.Get("yes"));
+        popup.ShowPanel(Texts.Get("helpNoPractice"), Texts.Get("info"), null);
     }
 
     /// <summary>Forces practice without a chosen difficulty, offers to resume a saved tournament, loads the scene.</summary>
@@ -97,31 +97,22 @@ public sealed class GameModeScript : Component
             SceneManager.LoadScene(sceneName);
             return;
         }
-        popup.SetupLeft(true, () => SceneManager.LoadScene(sceneName), Text("startNew"));
+        popup.SetupLeft(true, () => SceneManager.LoadScene(sceneName), Texts.Get("startNew"));
         continueCallback ??= () =>
         {
             // a save that went bad since the prompt opened leaves the player on the team selection instead
             bool resumed = TournamentManager.Instance?.InitializeFromLoadedData() ?? false;
             SceneManager.LoadScene(resumed ? SceneNames.Tournament : SceneNames.Select);
         };
-        popup.SetupRight(true, continueCallback, Text("continue"));
-        popup.ShowPanel(TournamentMessage(info), Text("info"), null);
+        popup.SetupRight(true, continueCallback, Texts.Get("continue"));
+        popup.ShowPanel(TournamentMessage(info), Texts.Get("info"), null);
     }
 
     /// <summary>The resume message: "#" is the saved style, "$" the saved team's name.</summary>
     public static string TournamentMessage(TournamentInfo info)
     {
-        string team = info.playerTeam?.name is { Length: > 0 } key ? TextOr(key) : "";
-        return Text("startedTournament").Replace("#", info.is2v2 ? "2v2" : "3v3", StringComparison.Ordinal)
+        string team = info.playerTeam?.name is { Length: > 0 } key ? Texts.Get(key) : "";
+        return Texts.Get("startedTournament").Replace("#", info.is2v2 ? "2v2" : "3v3", StringComparison.Ordinal)
             .Replace("$", team, StringComparison.Ordinal);
-    }
-
-    private static string Text(string key) => LanguageManager.Instance?.Get(key) ?? key;
-
-    // a team missing from the table still shows its key rather than failing the prompt
-    private static string TextOr(string key)
-    {
-        var m = LanguageManager.Instance;
-        return m != null && m.fields.TryGetValue(key, out var t) ? t : key;
     }
 }

@@ -2,6 +2,7 @@ using PocketPitch.Engine;
 using PocketPitch.Match;
 using PocketPitch.Platform;
 using Quarnel;
+using PocketPitch.Localisation;
 
 namespace PocketPitch.Progression;
 
@@ -83,8 +84,8 @@ public static class HelpManager
         var popup = PopupManager.Instance;
         if (popup == null) return;
         if (freeze) Time.TimeScale = 0f;
-        popup.SetupLeft(true, () => acknowledge(), MatchTexts.Get("thanks"));
+        popup.SetupLeft(true, () => acknowledge(), Texts.Get("thanks"));
         popup.SetupRight(false, null, null);
-        popup.ShowPanel(MatchTexts.Get(messageKey), MatchTexts.Get("info"), freeze ? () => Time.TimeScale = 1f : null);
+        popup.ShowPanel(Texts.Get(messageKey), Texts.Get("info"), freeze ? () => Time.TimeScale = 1f : null);
     }
 }

@@ -70,7 +70,7 @@ public sealed partial class UpgradeMenu
         Interactable(defendingButton, any && defending < maxPoints);
         Interactable(teamMoraleButton, any && teamMorale < maxPoints);
         if (attributeText != null)
-            attributeText.Text = Text("atrAvailable") + ": " + attributePoints.ToString(CultureInfo.InvariantCulture);
+            attributeText.Text = Texts.Get("atrAvailable") + ": " + attributePoints.ToString(CultureInfo.InvariantCulture);
         Bar(speedPoints, speedLevel, speed);
         Bar(shootingPoints, shootingLevel, shooting);
         Bar(dribblePoints, dribbleLevel, dribble);
@@ -128,17 +128,15 @@ public sealed partial class UpgradeMenu
         if (number != null) number.Text = level.ToString(CultureInfo.InvariantCulture);
     }
 
-    private static string Text(string key) => LanguageManager.Instance is { } lm ? lm.Get(key) : key;
-
     static partial void ShowAwardPopup(int points)
     {
         var popup = PopupManager.Instance;
         if (popup == null) return;
-        popup.SetupLeft(true, () => RatePlugin.instance?.LikeButtonClick(), Text("rateUs"));
-        popup.SetupRight(true, () => { }, Text("thanks"));
-        string message = Text(points == 1 ? "earnedSkills1" : "earnedSkills2")
+        popup.SetupLeft(true, () => RatePlugin.instance?.LikeButtonClick(), Texts.Get("rateUs"));
+        popup.SetupRight(true, () => { }, Texts.Get("thanks"));
+        string message = Texts.Get(points == 1 ? "earnedSkills1" : "earnedSkills2")
             .Replace("$", points.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
-        popup.ShowPanel(message, Text("congratulations"), null);
+        popup.ShowPanel(message, Texts.Get("congratulations"), null);
     }
 
     static partial void ReportSkillTags() => PushTagsManager.Instance?.ReportPlayerSkills();

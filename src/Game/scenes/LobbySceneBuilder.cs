@@ -84,7 +84,7 @@ public static class LobbySceneBuilder
         var nickCaption = Label(p, "NicknameCaption", "lobby_nickname", 26, GameFonts.Text, TextAlign.Left, upper: true);
         nickCaption.Rect.SetBox(40, 22, 420, 34);
         nickCaption.Color = Gold;
-        var nick = Ui.InputField(p, "NicknameField", Text("lobby_nicknameHint"), GameFonts.Text, 16);
+        var nick = Ui.InputField(p, "NicknameField", Texts.Get("lobby_nicknameHint"), GameFonts.Text, 16);
         nick.Rect.SetBox(40, 60, 420, 66);
         Placeholder(nick, "lobby_nicknameHint");
         nick.GameObject.AddComponent<NicknameService>(n =>
@@ -203,7 +203,7 @@ public static class LobbySceneBuilder
         var friendHint = Label(p, "FriendHint", "lobby_friendHint", 24, GameFonts.Text);
         friendHint.Rect.SetBox(50, 94, 540, 60);
 
-        var field = Ui.InputField(p, "RoomNameField", Text("lobby_roomNameHint"), GameFonts.Text, 20);
+        var field = Ui.InputField(p, "RoomNameField", Texts.Get("lobby_roomNameHint"), GameFonts.Text, 20);
         field.Rect.SetBox(110, 170, 420, 70);
         Placeholder(field, "lobby_roomNameHint");
         field.GameObject.AddComponent<RoomNamePicker>(r => r.inputField = field);
@@ -232,14 +232,14 @@ public static class LobbySceneBuilder
 
     private static Button Button(GameObject parent, string name, string key, Color color, float size)
     {
-        var b = Ui.Button(parent, name, Text(key).ToUpperInvariant(), GameFonts.Display, color, size);
+        var b = Ui.Button(parent, name, Texts.Get(key).ToUpperInvariant(), GameFonts.Display, color, size);
         Translate(b.GameObject.FindChild("Text")!, key, upper: true);
         return b;
     }
 
     private static TextLabel Label(GameObject parent, string name, string key, float size, FontAsset? font, TextAlign align = TextAlign.Center, bool upper = false)
     {
-        var text = Text(key);
+        var text = Texts.Get(key);
         var l = Ui.Label(parent, name, upper ? text.ToUpperInvariant() : text, size, font, align);
         Translate(l.GameObject, key, upper);
         return l;
@@ -259,8 +259,6 @@ public static class LobbySceneBuilder
             t.toUpper = upper;
             t.overrideFont = label.GetComponent<TextLabel>()?.Font;
         });
-
-    private static string Text(string key) => LanguageManager.Instance is { } lm ? lm.Get(key) : key;
 
     private sealed record RoomPanel(GameObject Root, GameObject[] CreateOnly, GameObject[] FriendOnly, InputField Field)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using PocketPitch.Engine;
 using PocketPitch.Menus;
 using PocketPitch.Platform;
+using PocketPitch.Localisation;
 
 namespace PocketPitch.Scenes;
 
@@ -101,7 +102,7 @@ public static partial class MatchPanels
         }
 
         var stick = JoystickControls.Stick(canvas);
-        var (shoot, pass) = JoystickControls.Buttons(canvas, display, ScreenKit.Text("hud_shoot"), ScreenKit.Text("hud_pass"));
+        var (shoot, pass) = JoystickControls.Buttons(canvas, display, Texts.Get("hud_shoot"), Texts.Get("hud_pass"));
         ScreenKit.Translate(shoot.GameObject.FindChild("Text")!.GetComponent<TextLabel>()!, "hud_shoot", toUpper: false);
         ScreenKit.Translate(pass.GameObject.FindChild("Text")!.GetComponent<TextLabel>()!, "hud_pass", toUpper: false);
         return new Hud(canvas, board.GameObject, pause.GameObject, playerName, playerScore, oppScore, opponentName, timer, stick, shoot, pass);

@@ -115,7 +115,7 @@ public static partial class MatchSceneBuilder
         shade.RaycastTarget = true;
         var panel = Ui.Panel(root, "Panel");
         panel.Rect.Place(UiAnchor.Centre, Vector2.Zero, new Vector2(720, 300));
-        var text = Ui.Label(panel.GameObject, "Waiting", Text("lobby_waitingOpponent"), 44, GameFonts.Display);
+        var text = Ui.Label(panel.GameObject, "Waiting", Texts.Get("lobby_waitingOpponent"), 44, GameFonts.Display);
         text.Rect.SetBox(20, 40, 680, 80);
         text.GameObject.AddComponent<TranstatedText>(t =>
         {
@@ -126,7 +126,7 @@ public static partial class MatchSceneBuilder
         room.Rect.SetBox(20, 122, 680, 44);
         room.Color = new Color(1f, 0.82f, 0.4f);
         room.GameObject.AddComponent<RoomNameLabel>(r => r.label = room);
-        var back = Ui.Button(panel.GameObject, "Back", Text("back").ToUpperInvariant(), GameFonts.Display, Ui.Blue, 30);
+        var back = Ui.Button(panel.GameObject, "Back", Texts.Get("back").ToUpperInvariant(), GameFonts.Display, Ui.Blue, 30);
         back.Rect.Place(UiAnchor.Bottom, new Vector2(0, 30), new Vector2(200, 72));
         back.GameObject.FindChild("Text")!.AddComponent<TranstatedText>(t =>
         {
@@ -137,6 +137,4 @@ public static partial class MatchSceneBuilder
         back.onClick.AddListener(() => SceneManager.LoadScene(SceneNames.Lobby));
         root.AddComponent<WaitForOthers>();
     }
-
-    private static string Text(string key) => LanguageManager.Instance is { } lm ? lm.Get(key) : key;
 }

@@ -15,15 +15,11 @@ internal static class MenuKit
     public static readonly Color CardFill = Color.FromHex("#0E1A33D9");
     public static readonly Color Muted = new(0.8f, 0.86f, 0.96f, 0.9f);
 
-    /// <summary>The text of a key now (the label itself is refilled by its translator).</summary>
-    public static string Text(string key) =>
-        LanguageManager.Instance is { } m && m.fields.TryGetValue(key, out var t) ? t : key;
-
     /// <summary>A label filled from the language table, in the given face.</summary>
     public static TextLabel Label(GameObject parent, string name, string key, float size, FontAsset font, bool upper = false,
         TextAlign align = TextAlign.Center)
     {
-        var label = Ui.Label(parent, name, Text(key), size, font, align);
+        var label = Ui.Label(parent, name, Texts.Get(key), size, font, align);
         Translate(label, key, upper);
         return label;
     }
@@ -43,7 +39,7 @@ internal static class MenuKit
     /// <summary>A raised button with a translated, upper-cased caption in the display face.</summary>
     public static Button Button(GameObject parent, string name, string key, Color color, Vector2 size, float fontSize = 36f)
     {
-        var b = Ui.Button(parent, name, Text(key), GameFonts.Display, color, fontSize);
+        var b = Ui.Button(parent, name, Texts.Get(key), GameFonts.Display, color, fontSize);
         b.Rect.SizeDelta = size;
         Translate(Caption(b), key, upper: true);
         return b;

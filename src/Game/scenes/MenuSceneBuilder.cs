@@ -4,6 +4,7 @@ using PocketPitch.Menus;
 using PocketPitch.Platform;
 using PocketPitch.Progression;
 using static PocketPitch.Progression.GameModeScript;
+using PocketPitch.Localisation;
 
 namespace PocketPitch.Scenes;
 
@@ -138,8 +139,8 @@ public static partial class MenuSceneBuilder
         var popup = Quarnel.PopupManager.Instance;
         if (popup == null) return;
         popup.SetupLeft(false, null, null);
-        popup.SetupRight(true, null, MenuKit.Text("back"));
-        popup.ShowPanel(MenuKit.Text("error_noserver"), MenuKit.Text("lobby_title"), null);
+        popup.SetupRight(true, null, Texts.Get("back"));
+        popup.ShowPanel(Texts.Get("error_noserver"), Texts.Get("lobby_title"), null);
     }
 
     /// <summary>The card with the team size and the difficulty.</summary>

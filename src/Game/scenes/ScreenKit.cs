@@ -62,7 +62,7 @@ public static class ScreenKit
     }
 
     /// <summary>A golden title ribbon hanging over the top edge of a panel.</summary>
-    public static TextLabel Ribbon(GameObject panel, string key, float width = 440f) => RibbonWith(panel, Text(key), key, width);
+    public static TextLabel Ribbon(GameObject panel, string key, float width = 440f) => RibbonWith(panel, Texts.Get(key), key, width);
 
     public static TextLabel RibbonWith(GameObject panel, string text, string? key, float width)
     {
@@ -95,7 +95,7 @@ public static class ScreenKit
     public static TextLabel Caption(GameObject parent, string name, string key, float size, FontAsset font, Color? color = null,
         TextAlign align = TextAlign.Center, bool toUpper = false)
     {
-        var l = Label(parent, name, toUpper ? Text(key).ToUpperInvariant() : Text(key), size, font, color, align);
+        var l = Label(parent, name, toUpper ? Texts.Get(key).ToUpperInvariant() : Texts.Get(key), size, font, color, align);
         l.BestFit = true;
         l.MinFontSize = size * 0.55f;
         Translate(l, key, toUpper);
@@ -105,7 +105,7 @@ public static class ScreenKit
     /// <summary>A raised button with a translated caption.</summary>
     public static Button Button(GameObject parent, string name, string key, Color color, Vector2 size, float fontSize = 36f)
     {
-        var b = PlainButton(parent, name, Text(key).ToUpperInvariant(), color, size, fontSize);
+        var b = PlainButton(parent, name, Texts.Get(key).ToUpperInvariant(), color, size, fontSize);
         Translate(CaptionOf(b), key, toUpper: true);
         return b;
     }
@@ -150,9 +150,6 @@ public static class ScreenKit
         fill.RaycastTarget = false;
         return fill;
     }
-
-    /// <summary>The text of a key now (a scene built without the language table shows the key).</summary>
-    public static string Text(string key) => LanguageManager.Instance is { } lm && lm.fields.TryGetValue(key, out var t) ? t : key;
 
     /// <summary>Fills the label from the language table at its first frame and at each later enabling.</summary>
     public static void Translate(TextLabel label, string key, bool toUpper)

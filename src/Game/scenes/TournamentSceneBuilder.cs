@@ -61,12 +61,12 @@ public static class TournamentSceneBuilder
         var bar = UpcomingBar(canvas, script);
         script.upcomingBar = bar;
 
-        var play = Ui.Button(canvas, "Play", Text("tournament_play"), GameFonts.Display, Ui.Green, 40);
+        var play = Ui.Button(canvas, "Play", Texts.Get("tournament_play"), GameFonts.Display, Ui.Green, 40);
         play.Rect.Place(UiAnchor.Bottom, new Vector2(0, 34), new Vector2(300, 86));
         play.onClick.AddListener(script.PlayGame);
         Translate(play.GameObject.FindChild("Text")!, "tournament_play", upper: true);
 
-        var back = Ui.Button(canvas, "Back", Text("back"), GameFonts.Display, Ui.Blue, 30);
+        var back = Ui.Button(canvas, "Back", Texts.Get("back"), GameFonts.Display, Ui.Blue, 30);
         back.Rect.Place(UiAnchor.BottomLeft, new Vector2(40, 40), new Vector2(190, 70));
         // the back key and the button both return to the menu; the tournament stays saved
         var nav = back.GameObject.AddComponent<LoadScene>(l => l.backButton = SceneNames.Menu);
@@ -135,7 +135,7 @@ public static class TournamentSceneBuilder
     private static GameObject FinalDecor(GameObject canvas)
     {
         var g = Ui.Group(canvas, "FinalDecor").GameObject;
-        var title = Ui.Label(g, "FinalTitle", Text("tournament_final").ToUpperInvariant(), 72, GameFonts.Display);
+        var title = Ui.Label(g, "FinalTitle", Texts.Get("tournament_final").ToUpperInvariant(), 72, GameFonts.Display);
         title.Rect.SetBox(0, 200, 1280, 90);
         title.Color = Gold;
         Translate(title.GameObject, "tournament_final", upper: true);
@@ -164,7 +164,7 @@ public static class TournamentSceneBuilder
         bar.Rect.Place(UiAnchor.Top, new Vector2(0, -486), new Vector2(860, 104));
         bar.OutlineColor = Gold.WithAlpha(0.8f);
         bar.OutlineWidth = 3f;
-        var caption = Ui.Label(bar.GameObject, "Caption", Text("tournament_nextMatch").ToUpperInvariant(), 22, GameFonts.Text);
+        var caption = Ui.Label(bar.GameObject, "Caption", Texts.Get("tournament_nextMatch").ToUpperInvariant(), 22, GameFonts.Text);
         caption.Rect.Place(UiAnchor.Top, new Vector2(0, -20), new Vector2(400, 26));
         caption.Color = Gold;
         Translate(caption.GameObject, "tournament_nextMatch", upper: true);
@@ -193,6 +193,4 @@ public static class TournamentSceneBuilder
             t.toUpper = upper;
             t.overrideFont = label.GetComponent<TextLabel>()?.Font;
         });
-
-    private static string Text(string key) => TournamentScript.Text(key);
 }

@@ -1,5 +1,6 @@
 using PocketPitch.Engine;
 using PocketPitch.Match;
+using PocketPitch.Localisation;
 
 namespace PocketPitch.Tournament;
 
@@ -40,7 +41,7 @@ public sealed class BracketDecor : Component
                 s.flag.Enabled = tex != null;
             }
             if (s.label == null) continue;
-            s.label.Text = team == null ? "?" : TournamentScript.ShortName(TournamentScript.Text(team.name));
+            s.label.Text = team == null ? "?" : TournamentScript.ShortName(Texts.Get(team.name));
             if (team == null) continue;
             bool isPlayer = team.name == tm.PlayerTeam?.name;
             var winner = WinnerOf(tm, s.bracket);

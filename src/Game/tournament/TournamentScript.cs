@@ -73,7 +73,7 @@ public sealed class TournamentScript : Component
         }
         if (stageTitle != null)
         {
-            stageTitle.Text = Text(tm.Stage switch { 2 => "tournament_semiFinals", 3 => "tournament_final", _ => "tournament_quarterFinals" }).ToUpper(CultureInfo.CurrentCulture);
+            stageTitle.Text = Texts.Get(tm.Stage switch { 2 => "tournament_semiFinals", 3 => "tournament_final", _ => "tournament_quarterFinals" }).ToUpper(CultureInfo.CurrentCulture);
             stageTitle.GameObject.SetActive(tm.Stage != 3);
         }
         finalDecor?.SetActive(tm.Stage == 3);
@@ -89,8 +89,8 @@ public sealed class TournamentScript : Component
         var tm = TournamentManager.Instance;
         if (tm == null) return;
         var b = tm.PlayerBracket;
-        if (upcomingLeft != null) upcomingLeft.Text = b.team1 == null ? "" : Text(b.team1.name);
-        if (upcomingRight != null) upcomingRight.Text = b.team2 == null ? "" : Text(b.team2.name);
+        if (upcomingLeft != null) upcomingLeft.Text = b.team1 == null ? "" : Texts.Get(b.team1.name);
+        if (upcomingRight != null) upcomingRight.Text = b.team2 == null ? "" : Texts.Get(b.team2.name);
         SetFlag(upcoming1, b.team1);
         SetFlag(upcoming2, b.team2);
     }
@@ -123,7 +123,7 @@ public sealed class TournamentScript : Component
     private static void SetLabel(TextLabel? label, TeamStats? team)
     {
         if (label == null) return;
-        label.Text = team == null ? "?" : ShortName(Text(team.name));
+        label.Text = team == null ? "?" : ShortName(Texts.Get(team.name));
     }
 
     private static void SetFlag(Image? image, TeamStats? team)
@@ -134,6 +134,4 @@ public sealed class TournamentScript : Component
         image.Sprite = flag;
         image.Enabled = flag != null;
     }
-
-    internal static string Text(string key) => LanguageManager.Instance is { } lm ? lm.Get(key) : key;
 }

@@ -69,6 +69,19 @@ public sealed class LanguageManagerTests : LocalisationFixture
     }
 
     [Fact]
+    public void The_screens_lookup_shows_a_missing_key_as_itself_and_logs_it_once()
+    {
+        Assert.Equal("file", Texts.Get("file"));
+        using var log = new LogCapture();
+        LanguageManager? m = null;
+        Load(s => m = AddManager(s, Files(AllFiles)));
+
+        Assert.Equal("Languages/values", Texts.Get("file"));
+        Assert.Equal(["nope", "nope"], new[] { Texts.Get("nope"), Texts.Get("nope") });
+        Assert.Single(log.Errors, e => e.Contains("'nope'", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void SetLanguage_reloads_the_table_and_refuses_names_without_a_file()
     {
         LanguageManager? m = null;

@@ -18,14 +18,20 @@ internal static class LoadTest
 
     public static int Run(string[] args)
     {
-        int clients = Option(args, "--clients", 2000, 2, 4000) & ~1;
-        int seconds = Option(args, "--seconds", 60, 5, 120);
-        int threads = Option(args, "--threads", Math.Clamp(Environment.ProcessorCount - 3, 2, 12), 1, 32);
+        if (!TryOption(args, "--clients", 2000, 2, MaxClients, out int clients)
+            || !TryOption(args, "--seconds", 60, 5, 120, out int seconds)
+            || !TryOption(args, "--threads", Math.Clamp(Environment.ProcessorCount - 3, 2, 12), 1, 32, out int threads)
+            || !TryOption(args, "--sockets", 0, 0, 16, out int sockets))
+        {
+            return 64;
+        }
+
+        clients &= ~1;
         string? servers = Text(args, "--servers");
         if (servers is null)
         {
             Console.WriteLine($"load test: {clients} clients in {clients / 2} rooms, {seconds} s, {threads} bot threads, 127.0.0.1 only");
-            RunOnce(1, clients, seconds, threads, null);
+            RunOnce(1, clients, seconds, threads, null, sockets);
             return 0;
         }
 
@@ -38,7 +44,7 @@ internal static class LoadTest
         foreach (int n in counts)
         {
             Console.WriteLine($"load test: {n} servers sharing redis {redis}, {clients * n} clients in {clients * n / 2} rooms, {seconds} s, {threads} bot threads, 127.0.0.1 only");
-            results.Add((n, RunOnce(n, clients * n, seconds, threads, redis)));
+            results.Add((n, RunOnce(n, clients * n, seconds, threads, redis, sockets)));
             Console.WriteLine();
         }
 
@@ -62,12 +68,12 @@ internal static class LoadTest
         return new PocketPitch.Rooms.Tests.RedisServer();
     }
 
-    private static Summary RunOnce(int serverCount, int clients, int seconds, int threads, string? redis)
+    private static Summary RunOnce(int serverCount, int clients, int seconds, int threads, string? redis, int sockets)
     {
         var children = new List<(Process Process, int Port, CounterLines Counters)>();
         for (int i = 0; i < serverCount; i++)
         {
-            var p = StartServer(seconds + 90, redis, out int port, out var counters);
+            var p = StartServer(seconds + 90, sockets, redis, out int port, out var counters);
             children.Add((p, port, counters));
         }
 
@@ -112,6 +118,8 @@ internal static class LoadTest
             }
 
             var starts = children.Select(c => (Counters: c.Counters.Latest(), Cpu: c.Process.TotalProcessorTime)).ToArray();
+            var kernelStart = KernelUdp.Read();
+            Worker.OpenWindow();
             var window = Stopwatch.StartNew();
             Thread.Sleep(TimeSpan.FromSeconds(seconds));
             foreach (var w in workers)
@@ -119,18 +127,21 @@ internal static class LoadTest
                 w.Measuring = false;
             }
 
+            Worker.CloseWindow();
             double wall = window.Elapsed.TotalSeconds;
             var cpus = children.Select((c, i) =>
             {
                 c.Process.Refresh();
                 return (c.Process.TotalProcessorTime - starts[i].Cpu).TotalSeconds;
             }).ToArray();
+            // Streams stamped inside the window may still be on their way.
             Thread.Sleep(1100);
+            var kernel = KernelUdp.Read() - kernelStart;
             for (int i = 0; i < serverCount && serverCount > 1; i++)
             {
                 int onServer = bots.Count(b => b.Ready && b.Server == i);
                 Console.Write($"server {i + 1} (port {children[i].Port}): ");
-                Report(onServer, wall, cpus[i], starts[i].Counters, children[i].Counters.Latest(), workers, children[i].Counters, i, brief: true);
+                Report(onServer, wall, cpus[i], starts[i].Counters, children[i].Counters.Latest(), workers, children[i].Counters, i, kernel, brief: true);
             }
 
             if (serverCount > 1)
@@ -139,7 +150,7 @@ internal static class LoadTest
             }
 
             var total = Sum(children.Select((c, i) => (starts[i].Counters, c.Counters.Latest())).ToArray());
-            return Report(ready, wall, cpus.Sum(), total.Start, total.End, workers, serverCount == 1 ? children[0].Counters : null, -1, brief: false)
+            return Report(ready, wall, cpus.Sum(), total.Start, total.End, workers, serverCount == 1 ? children[0].Counters : null, -1, kernel, brief: false)
                 with { Moved = bots.Count(b => b.Moved), Rooms = ready / 2 };
         }
         finally
@@ -180,6 +191,10 @@ internal static class LoadTest
             {
                 end[i] += (long)((e[i] - s[i]) * scale);
             }
+
+            // What could not be sent and what could not be decoded are counts, not rates.
+            end[11] += e[11] - s[11];
+            end[12] += e[12] - s[12];
         }
 
         return (start, end);
@@ -188,7 +203,7 @@ internal static class LoadTest
     /// <summary>What one run measured, for the table of several runs.</summary>
     private sealed record Summary(int Clients, int Rooms, double StreamP50, double StreamP99, double CallP99, int Moved, double CpuPercent);
 
-    private static Summary Report(int ready, double wall, double cpu, long[] start, long[] end, Worker[] workers, CounterLines? counters, int server, bool brief)
+    private static Summary Report(int ready, double wall, double cpu, long[] start, long[] end, Worker[] workers, CounterLines? counters, int server, KernelUdp kernel, bool brief)
     {
         // Counter lines carry the server's own clock, so rates cover exactly the span between two lines.
         double span = Math.Max(0.001, (end[9] - start[9]) / 1000.0);
@@ -207,27 +222,30 @@ internal static class LoadTest
         var passes = Merge(workers.Select(w => w.PassTimes));
         Console.WriteLine(string.Create(inv, $"window: {wall:F1} s with {ready} bots; server dropped {end[6] - start[6]}, disconnected {end[7] - start[7]} for faults"));
         Console.WriteLine(string.Create(inv, $"messages/s: in {msgIn:F0}, out {msgOut:F0}, total {msgIn + msgOut:F0}"));
+        long sent = workers.Sum(w => w.StreamsSent), delivered = workers.Sum(w => w.StreamsDelivered);
+        Console.WriteLine(string.Create(inv, $"streams delivered: {delivered} of {sent} sent in the window = {100.0 * delivered / Math.Max(1, sent):F2}%; the server could not send {end[11] - start[11]} packets and found {end[12] - start[12]} undecodable"));
+        Console.WriteLine(string.Create(inv, $"machine-wide UDP in the window (other programs included): {kernel.ReceiveBufferErrors} datagrams lost to full receive buffers, {kernel.SendBufferErrors} to full send buffers"));
         Console.WriteLine(string.Create(inv, $"relay time (sender stamp to other bot's receipt), streams: n={stream.Length} p50={Pct(stream, 50):F2} ms p99={Pct(stream, 99):F2} ms max={Pct(stream, 100):F2} ms"));
         Console.WriteLine(string.Create(inv, $"relay time, calls: n={calls.Length} p50={Pct(calls, 50):F2} ms p99={Pct(calls, 99):F2} ms"));
         Console.WriteLine(string.Create(inv, $"bot loop pass (adds to relay time): p50={Pct(passes, 50):F2} ms p99={Pct(passes, 99):F2} ms"));
-        Console.WriteLine(string.Create(inv, $"server CPU: {cpu / wall * 100:F1}% of one core for {ready} clients = {cpu / wall * 100 / (ready / 1000.0):F1}% per 1,000 clients"));
+        Console.WriteLine(string.Create(inv, $"server CPU: {cpu / wall * 100:F1}% of one core for {ready} clients = {cpu / wall * 100 / (ready / 1000.0):F1}% per 1,000 clients (all its threads; {end[13]} socket(s) a server)"));
         if (counters is not null)
         {
-            Console.WriteLine(string.Create(inv, $"server busy in updates: {(end[8] - start[8]) / 1000.0 / span * 100:F1}% of wall time; longest single update {counters.LongestSince(start[9]) / 1000.0:F2} ms"));
+            Console.WriteLine(string.Create(inv, $"server's room thread busy in updates: {(end[8] - start[8]) / 1000.0 / span * 100:F1}% of wall time; longest single update {counters.LongestSince(start[9]) / 1000.0:F2} ms"));
         }
 
         Console.WriteLine(string.Create(inv, $"payload bytes per client per second: in {bytesIn / ready:F0}, out {bytesOut / ready:F0}"));
         return new Summary(ready, 0, Pct(stream, 50), Pct(stream, 99), Pct(calls, 99), 0, cpu / wall * 100);
     }
 
-    private static double[] Merge(IEnumerable<List<double>> lists)
+    internal static double[] Merge(IEnumerable<List<double>> lists)
     {
         var all = lists.SelectMany(l => l).ToArray();
         Array.Sort(all);
         return all;
     }
 
-    private static double Pct(double[] sorted, double p) =>
+    internal static double Pct(double[] sorted, double p) =>
         sorted.Length == 0 ? double.NaN : sorted[Math.Clamp((int)Math.Ceiling(p / 100.0 * sorted.Length) - 1, 0, sorted.Length - 1)];
 
     private static string? Text(string[] args, string name)
@@ -236,15 +254,28 @@ internal static class LoadTest
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 
-    private static int Option(string[] args, string name, int fallback, int min, int max)
+    public const int MaxClients = 10_000;
+
+    /// <summary>Reads an option; a value out of range is refused with a message rather than silently clamped.</summary>
+    internal static bool TryOption(string[] args, string name, int fallback, int min, int max, out int value)
     {
+        value = fallback;
         int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out int v)
-            ? Math.Clamp(v, min, max)
-            : fallback;
+        if (i < 0)
+        {
+            return true;
+        }
+
+        if (i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out value) && value >= min && value <= max)
+        {
+            return true;
+        }
+
+        Console.Error.WriteLine($"{name} takes a whole number from {min} to {max}");
+        return false;
     }
 
-    private static Process StartServer(int lifetimeSeconds, string? redis, out int port, out CounterLines counters)
+    internal static Process StartServer(int lifetimeSeconds, int sockets, string? redis, out int port, out CounterLines counters)
     {
         string self = Environment.ProcessPath!;
         var info = new ProcessStartInfo(self) { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
@@ -257,6 +288,7 @@ internal static class LoadTest
 
         info.ArgumentList.Add(ServerChild.Verb);
         info.ArgumentList.Add(lifetimeSeconds.ToString(CultureInfo.InvariantCulture));
+        info.ArgumentList.Add(sockets.ToString(CultureInfo.InvariantCulture));
         if (redis is not null)
         {
             info.ArgumentList.Add(redis);
@@ -270,9 +302,12 @@ internal static class LoadTest
     }
 
     /// <summary>Keeps the latest counter line of the server child.</summary>
-    private sealed class CounterLines
+    internal sealed class CounterLines
     {
-        private long[] latest = new long[11];
+        private long[] latest = new long[15];
+        private long logLines;
+        private long logBytes;
+        private long libraryLines;
         private readonly List<long[]> all = [];
 
         public CounterLines(StreamReader output)
@@ -281,7 +316,16 @@ internal static class LoadTest
             {
                 while (output.ReadLine() is { } line)
                 {
-                    if (line.StartsWith("M ", StringComparison.Ordinal))
+                    if (line.StartsWith("L ", StringComparison.Ordinal))
+                    {
+                        Interlocked.Increment(ref logLines);
+                        Interlocked.Add(ref logBytes, line.Length + 1);
+                        if (line.Contains("udp library", StringComparison.Ordinal))
+                        {
+                            Interlocked.Increment(ref libraryLines);
+                        }
+                    }
+                    else if (line.StartsWith("M ", StringComparison.Ordinal))
                     {
                         var parts = line.Split(' ')[1..];
                         var values = parts.Select(p => (long)double.Parse(p, CultureInfo.InvariantCulture)).ToArray();
@@ -296,6 +340,9 @@ internal static class LoadTest
             }) { IsBackground = true };
             t.Start();
         }
+
+        /// <summary>The server's log so far: lines, bytes, and lines from the UDP library.</summary>
+        public (long Lines, long Bytes, long Library) Log => (Interlocked.Read(ref logLines), Interlocked.Read(ref logBytes), Interlocked.Read(ref libraryLines));
 
         public long[] Latest() => Volatile.Read(ref latest);
 
@@ -387,6 +434,7 @@ internal static class LoadTest
                 {
                     nextStream = Math.Max(nextStream + (long)(1000.0 / StreamHz / MsPerTick), now);
                     client.QueueStream(viewId, [new Vector3(Index, 0, 1), (int)now, (int)(now >> 32)]);
+                    worker?.CountSent(now);
                 }
 
                 if (now >= nextCall)
@@ -480,6 +528,28 @@ internal static class LoadTest
 
         public List<double> PassTimes { get; } = [];
 
+        /// <summary>Streams this worker's bots queued inside the window, and streams they received that were stamped inside it.</summary>
+        public long StreamsSent { get; private set; }
+
+        public long StreamsDelivered { get; private set; }
+
+        private static long windowFrom = long.MaxValue;
+        private static long windowTo = long.MaxValue;
+
+        public static void OpenWindow() => Volatile.Write(ref windowFrom, Stopwatch.GetTimestamp());
+
+        public static void CloseWindow() => Volatile.Write(ref windowTo, Stopwatch.GetTimestamp());
+
+        private static bool InWindow(long stamp) => stamp >= Volatile.Read(ref windowFrom) && stamp <= Volatile.Read(ref windowTo);
+
+        public void CountSent(long stamp)
+        {
+            if (InWindow(stamp))
+            {
+                StreamsSent++;
+            }
+        }
+
         public void Start()
         {
             loop = new Thread(Loop) { IsBackground = true, Name = "bots" };
@@ -494,7 +564,17 @@ internal static class LoadTest
 
         public void OnStream(int server, object?[] values)
         {
-            if (Measuring && values is [_, int lo, int hi])
+            if (values is not [_, int lo, int hi])
+            {
+                return;
+            }
+
+            if (InWindow(((long)hi << 32) | (uint)lo))
+            {
+                StreamsDelivered++;
+            }
+
+            if (Measuring)
             {
                 streams[server].Add(Since(lo, hi));
             }
@@ -528,6 +608,33 @@ internal static class LoadTest
 
                 Thread.Sleep(1);
             }
+        }
+    }
+}
+
+/// <summary>The kernel's UDP loss counters (Linux; zero elsewhere).</summary>
+internal readonly record struct KernelUdp(long ReceiveBufferErrors, long SendBufferErrors)
+{
+    public static KernelUdp operator -(KernelUdp a, KernelUdp b) => new(a.ReceiveBufferErrors - b.ReceiveBufferErrors, a.SendBufferErrors - b.SendBufferErrors);
+
+    public static KernelUdp Read()
+    {
+        try
+        {
+            var lines = File.ReadAllLines("/proc/net/snmp").Where(l => l.StartsWith("Udp: ", StringComparison.Ordinal)).ToArray();
+            if (lines.Length < 2)
+            {
+                return default;
+            }
+
+            var names = lines[0].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            var values = lines[1].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            long Get(string n) => Array.IndexOf(names, n) is int i and > 0 ? long.Parse(values[i], CultureInfo.InvariantCulture) : 0;
+            return new KernelUdp(Get("RcvbufErrors"), Get("SndbufErrors"));
+        }
+        catch (IOException)
+        {
+            return default;
         }
     }
 }

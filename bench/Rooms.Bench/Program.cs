@@ -5,6 +5,7 @@ internal static class Program
     private static int Main(string[] args) => (args.Length > 0 ? args[0] : "") switch
     {
         "load" => LoadTest.Run(args[1..]),
+        "flood" => FloodRun.Run(args[1..]),
         ServerChild.Verb => ServerChild.Run(args[1..]),
         _ => Usage(),
     };
@@ -12,13 +13,17 @@ internal static class Program
     private static int Usage()
     {
         Console.Error.WriteLine(
-            "usage: dotnet run --project bench/Rooms.Bench -c Release -- load [--clients N] [--seconds S] [--threads T]\n" +
+            "usage: dotnet run --project bench/Rooms.Bench -c Release -- load [--clients N] [--seconds S] [--threads T] [--sockets K]\n" +
             "                                                                  [--servers LIST [--redis HOST:PORT]]\n" +
-            "  N bot clients (2 to 4000, default 2000) in N/2 rooms on 127.0.0.1, each streaming at 20 Hz and\n" +
-            "  calling once a second, for S seconds (5 to 120, default 60); the server runs in a child process.\n" +
+            "  N bot clients (2 to 10000, default 2000) in N/2 rooms on 127.0.0.1, each streaming at 20 Hz and\n" +
+            "  calling once a second, for S seconds (5 to 120, default 60), stepped by T threads; the server runs in\n" +
+            "  a child process with K sockets on its port (default: one per four cores, at most four).\n" +
             "  --servers 1,2,3 runs once per count with that many server processes sharing a Redis (its own\n" +
             "  redis-server unless --redis names one) and N clients per server; a pair's room is made on one\n" +
-            "  server and joined from the next, so the joiner is sent over. One line per server, the totals, a table.");
+            "  server and joined from the next, so the joiner is sent over. One line per server, the totals, a table.\n" +
+            "       dotnet run --project bench/Rooms.Bench -c Release -- flood [--datagrams N] [--rate R] [--sockets K]\n" +
+            "  N mutated and random datagrams (default 1000000) at up to R a second (default 100000) against a server\n" +
+            "  with one playing pair on 127.0.0.1; reports the pair's streams and calls and what the server printed.");
         return 64;
     }
 }

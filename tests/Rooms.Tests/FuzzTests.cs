@@ -1,3 +1,4 @@
+using PocketPitch.Rooms.Fuzzing;
 using PocketPitch.Rooms.Protocol;
 using PocketPitch.Rooms.Server;
 using PocketPitch.Rooms.Transport;
@@ -112,25 +113,5 @@ public sealed class FuzzTests
         Assert.True(allocated < 64 * 1024 + (64 * packet.Length), $"{allocated} bytes allocated for {Convert.ToHexString(packet)}");
     }
 
-    private static byte[] Mutate(Random rng, byte[] seed)
-    {
-        var b = new List<byte>(seed);
-        int edits = rng.Next(1, 4);
-        for (int e = 0; e < edits; e++)
-        {
-            int at = b.Count == 0 ? 0 : rng.Next(b.Count);
-            switch (rng.Next(7))
-            {
-                case 0 when b.Count > 0: b[at] ^= (byte)(1 << rng.Next(8)); break;
-                case 1 when b.Count > 0: b[at] = (byte)rng.Next(256); break;
-                case 2: b.Insert(at, (byte)rng.Next(256)); break;
-                case 3 when b.Count > 0: b.RemoveAt(at); break;
-                case 4 when b.Count > 0: b.RemoveRange(at, b.Count - at); break;
-                case 5 when b.Count > 0: b.InsertRange(at, b.Skip(at).Take(rng.Next(1, 16)).ToList()); break;
-                case 6: b.InsertRange(at, [0xFF, 0xFF, 0xFF, 0x7F]); break;
-            }
-        }
-
-        return [.. b];
-    }
+    private static byte[] Mutate(Random rng, byte[] seed) => Mutations.Mutate(rng, seed);
 }

@@ -13,7 +13,7 @@ public static class UdpLibraryLog
     private static readonly Lock Gate = new();
     private static Action<string>? sink;
     private static long intervalMs = 5000;
-    private static long windowStart = long.MinValue;
+    private static long windowStart = long.MinValue / 2;
     private static long suppressed;
     private static long total;
 
@@ -27,7 +27,7 @@ public static class UdpLibraryLog
         {
             sink = to;
             intervalMs = Math.Max(1, (long)interval.TotalMilliseconds);
-            windowStart = long.MinValue;
+            windowStart = long.MinValue / 2;
             suppressed = 0;
             NetDebug.Logger = new Logger();
         }

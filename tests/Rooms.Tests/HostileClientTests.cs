@@ -178,7 +178,7 @@ public sealed class HostileClientTests
         Assert.True(a.Client.Room.Objects.ContainsKey(ball.ViewId));
         Assert.True(a.Client.Room.IsOpen);
         Assert.Equal(
-            [$"refused TransferOwnership {ball.ViewId} NotReady", "refused TransferOwnership 1 NotReady", $"refused Destroy {ball.ViewId} NotReady", "refused SetRoomOpen 0 NotReady"],
+            [$"refused TransferOwnership {ball.ViewId} NotOwner", "refused TransferOwnership 1 NotOwner", $"refused Destroy {ball.ViewId} NotOwner", "refused SetRoomOpen 0 NotOwner"],
             b.Log.Where(l => l.StartsWith("refused", StringComparison.Ordinal)));
     }
 

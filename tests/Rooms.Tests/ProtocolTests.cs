@@ -36,7 +36,7 @@ public sealed class ProtocolTests
         new DestroyedMsg(1001), new OwnerChangedMsg(1001, 2),
         new RpcRelayMsg(5, 1, "SetData", Args),
         new StreamRelayMsg(2, [new StreamEntry(2001, ValueCodec.Encode([1, 2, 3]))]),
-        new RefusedMsg(MessageType.TransferOwnership, 1001, RoomErrorCode.NotReady),
+        new RefusedMsg(MessageType.TransferOwnership, 1001, RoomErrorCode.NotOwner),
         new RedirectMsg(MessageType.JoinRandomOrCreate, "room-7", "10.0.0.2:7777"),
     ];
 

@@ -45,14 +45,8 @@ public sealed class LanguageManager : Component
 
     protected override void OnCreate()
     {
-        if (Instance != null)
-        {
-            // a scene loaded again brings a second copy; the first keeps serving
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        slot.Set(this);
-        GameObject.DontDestroyOnLoad();
+        // a scene loaded again brings a second copy; the first keeps serving
+        if (!slot.Claim(this)) return;
 
         fields = [];
         languageTags = new Dictionary<string, string>

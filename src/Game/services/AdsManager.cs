@@ -29,13 +29,7 @@ public sealed class AdsManager : Component
 
     protected override void OnCreate()
     {
-        if (Instance is { } other && !ReferenceEquals(other, this))
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        instance.Set(this);
-        GameObject.DontDestroyOnLoad();
+        if (!instance.Claim(this)) return;
         ShowedMoreApps = false;
     }
 

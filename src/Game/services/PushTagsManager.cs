@@ -20,13 +20,7 @@ public sealed class PushTagsManager : Component
 
     protected override void OnCreate()
     {
-        if (Instance is { } other && !ReferenceEquals(other, this))
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        instance.Set(this);
-        GameObject.DontDestroyOnLoad();
+        if (!instance.Claim(this)) return;
     }
 
     protected override void OnFirstFrame()

@@ -15,4 +15,7 @@ public enum RoomErrorCode : byte
 
     /// <summary>The room is on another server and the shared directory cannot be reached now.</summary>
     Unavailable = 9,
+
+    /// <summary>The sender does not own the object, or is not the room's master for a change only the master makes.</summary>
+    NotOwner = 10,
 }

@@ -45,7 +45,7 @@ public sealed partial class RoomServer
 
         if (o.Owner != s.Actor && room.MasterActor != s.Actor)
         {
-            Send(s, new RefusedMsg(MessageType.Destroy, viewId, RoomErrorCode.NotReady));
+            Send(s, new RefusedMsg(MessageType.Destroy, viewId, RoomErrorCode.NotOwner));
             return;
         }
 
@@ -82,7 +82,7 @@ public sealed partial class RoomServer
         if (!allowed)
         {
             // The sender may have taken itself for the owner; tell it who is.
-            Send(s, new RefusedMsg(MessageType.TransferOwnership, m.ViewId, RoomErrorCode.NotReady));
+            Send(s, new RefusedMsg(MessageType.TransferOwnership, m.ViewId, RoomErrorCode.NotOwner));
             Send(s, new OwnerChangedMsg(m.ViewId, owner));
             return;
         }

@@ -372,7 +372,7 @@ public sealed partial class RoomServer
 
         if (s.Room.MasterActor != s.Actor)
         {
-            Send(s, new RefusedMsg(request, 0, RoomErrorCode.NotReady));
+            Send(s, new RefusedMsg(request, 0, RoomErrorCode.NotOwner));
             return false;
         }
 

@@ -42,13 +42,7 @@ public sealed class LanguageManager : Component
 
     protected override void OnCreate()
     {
-        if (Instance is { } other && !ReferenceEquals(other, this))
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        slot.Set(this);
-        GameObject.DontDestroyOnLoad();
+        if (!slot.Claim(this)) return;
 
         fields = [];
         languageTags = new Dictionary<string, string>

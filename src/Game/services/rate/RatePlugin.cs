@@ -48,13 +48,7 @@ public sealed class RatePlugin : Component
 
     protected override void OnCreate()
     {
-        if (instance is { } other && !ReferenceEquals(other, this))
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        slot.Set(this);
-        GameObject.DontDestroyOnLoad();
+        if (!slot.Claim(this)) return;
         if (string.IsNullOrEmpty(email)) email = Prefs.GetString(ServiceSettings.SupportEmail);
     }
 

@@ -5,6 +5,7 @@ internal static class Program
     private static int Main(string[] args) => (args.Length > 0 ? args[0] : "") switch
     {
         "match" => MatchBench.Run(args),
+        "physics" => JitterShareBench.Run(args),
         "window" => WindowBench.Run(args),
         "trace" => TraceBench.Run(args),
         _ => Usage(),

@@ -78,9 +78,9 @@ public sealed class RedisMessageBus : IMessageBus
             {
                 link.Subscriber.Unsubscribe(channel, remote, CommandFlags.FireAndForget);
             }
-            catch (Exception e) when (e is RedisException or TimeoutException)
+            catch (Exception e) when (e is RedisException or TimeoutException or ObjectDisposedException)
             {
-                // Redis is away: the subscription ends with the connection.
+                // Redis is away or the link closed first: the subscription ends with the connection.
             }
         });
     }

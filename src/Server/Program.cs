@@ -32,6 +32,7 @@ internal static class Program
             MaxClients = line.MaxClients,
             ServerId = line.AdvertisedAddress,
             LoadReportIntervalMs = line.MetricsSeconds * 1000,
+            RoomListRefreshMs = line.Redis is null ? 0 : 3000,
         };
 
         using var shared = line.Redis is null ? null : RedisRooms.Connect(line.Redis, options.ServerId, Write);

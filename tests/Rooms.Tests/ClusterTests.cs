@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using PocketPitch.Platform;
@@ -48,6 +49,29 @@ public sealed class ClusterTests
         Assert.Equal("Room417", s.CurrentRoom?.Name);
         Assert.Equal(["Ann", "Bob"], s.PlayerList.Select(p => p.NickName).Order());
         Pump(() => a.Host.Server.ClientCount == 2 && b.Host.Server.ClientCount == 0, ann, bob);
+    }
+
+    [RedisFact]
+    public void A_dead_servers_rooms_leave_the_other_servers_lists_within_ten_seconds_and_nobody_is_sent_there()
+    {
+        using var redis = new RedisServer();
+        using var a = new ClusterServer(redis);
+        using var b = new ClusterServer(redis);
+        using var ann = new GamePeer("Ann", a.Address);
+        using var bob = new GamePeer("Bob", b.Address);
+        ann.Online();
+        bob.Online();
+        Pump(() => ann.Saw("connected") && bob.Saw("connected"), ann, bob);
+        ann.Service.CreateRoom("Room417", Options());
+        bob.Service.JoinLobby();
+        Pump(() => bob.Saw("list Room417=Ann"), ann, bob);
+
+        var sw = Stopwatch.StartNew();
+        a.Die();
+        Pump(() => bob.Log[^1] == "list ", 12000, bob);
+        Assert.True(sw.ElapsedMilliseconds < 10000, $"gone after {sw.ElapsedMilliseconds} ms");
+        bob.Service.JoinRoom("Room417");
+        Pump(() => bob.Saw("failed join NotFound no such room"), bob);
     }
 
     [RedisFact]
@@ -131,7 +155,7 @@ public sealed class ClusterTests
             {
                 int port = FreeUdpPort();
                 Address = $"127.0.0.1:{port}";
-                var options = new ServerOptions { ServerId = Address, RoomListIntervalMs = 0 };
+                var options = new ServerOptions { ServerId = Address, RoomListIntervalMs = 0, RoomListRefreshMs = 3000 };
                 Directory = new RedisRoomDirectory(link, Address, log: Log.Add);
                 try
                 {
@@ -153,6 +177,13 @@ public sealed class ClusterTests
 
         /// <summary>Lines of the server and its directory, written from their threads.</summary>
         public SynchronizedList Log { get; } = new();
+
+        /// <summary>Goes silent to the other servers as a killed process would: no goodbye, no refresh.</summary>
+        public void Die()
+        {
+            Directory.Dispose();
+            link.Dispose();
+        }
 
         public void Dispose()
         {

@@ -4,6 +4,9 @@ namespace PocketPitch.Rooms.Server;
 
 public sealed partial class RoomServer
 {
+    // The last list each lobby got, when lists are refreshed: an unchanged one is not sent again.
+    private readonly Dictionary<string, byte[]> listsSent = new(StringComparer.Ordinal);
+
     private void JoinLobby(ClientSession s)
     {
         if (s.Room is not null)
@@ -38,6 +41,7 @@ public sealed partial class RoomServer
         else if (members.Remove(s) && members.Count == 0)
         {
             lobbyMembers.Remove(s.Lobby);
+            listsSent.Remove(s.Lobby);
         }
     }
 
@@ -61,7 +65,16 @@ public sealed partial class RoomServer
             .Select(l => new ListedRoom(l.Name, l.PlayerCount, l.MaxPlayers, l.ListedProperties))
             .ToList());
 
-    private void SendRoomList(string lobby)
+    /// <summary>Lists every lobby again where the list changed without a notice: rooms of a dead server expire silently.</summary>
+    private void RefreshRoomLists()
+    {
+        foreach (var lobby in lobbyMembers.Keys)
+        {
+            SendRoomList(lobby, onlyIfChanged: true);
+        }
+    }
+
+    private void SendRoomList(string lobby, bool onlyIfChanged = false)
     {
         if (!lobbyMembers.TryGetValue(lobby, out var members) || members.Count == 0)
         {
@@ -70,6 +83,16 @@ public sealed partial class RoomServer
 
         writer.Reset();
         BuildRoomList(lobby).Encode(writer);
+        if (options.RoomListRefreshMs > 0)
+        {
+            if (onlyIfChanged && listsSent.TryGetValue(lobby, out var last) && writer.Span.SequenceEqual(last))
+            {
+                return;
+            }
+
+            listsSent[lobby] = writer.Span.ToArray();
+        }
+
         foreach (var s in members)
         {
             SendRaw(s, writer.Span, Transport.Delivery.ReliableOrdered);

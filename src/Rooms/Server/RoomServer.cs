@@ -30,6 +30,7 @@ public sealed partial class RoomServer : IServerTransportHandler, IDisposable
     private readonly PacketWriter writer = new(1024);
     private long now;
     private long lastListMs = long.MinValue / 2;
+    private long lastRefreshMs;
     private long lastReportMs;
     private long roomSerial;
     private bool started;
@@ -111,6 +112,12 @@ public sealed partial class RoomServer : IServerTransportHandler, IDisposable
             }
 
             dirtyLobbies.Clear();
+        }
+
+        if (options.RoomListRefreshMs > 0 && now - lastRefreshMs >= options.RoomListRefreshMs)
+        {
+            lastRefreshMs = now;
+            RefreshRoomLists();
         }
 
         if (now - lastReportMs >= options.LoadReportIntervalMs)

@@ -39,6 +39,12 @@ public sealed record ServerOptions
     /// <summary>Shortest gap between two room lists sent to one lobby; 0 sends them on every update.</summary>
     public int RoomListIntervalMs { get; init; } = 250;
 
+    /// <summary>
+    /// With a shared directory: how often each lobby's list is read again without a notice, so the rooms of a
+    /// server that died (which expire and tell nobody) leave the lists; a list that did not change is not sent. 0: never.
+    /// </summary>
+    public int RoomListRefreshMs { get; init; }
+
     public int LoadReportIntervalMs { get; init; } = 5000;
 
     /// <summary>

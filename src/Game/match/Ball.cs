@@ -84,7 +84,7 @@ public sealed partial class Ball : Component
     {
         if (!Owning || (Game.Instance?.goal ?? false)) return;
         if (Log.Writes(LogLevel.Info)) Log.Info("GiveTo called " + c);
-        Send(nameof(GiveToLocal), RpcTarget.All, IdOf(c));
+        RemoteCall.Send(view, nameof(GiveToLocal), RpcTarget.All, this, IdOf(c), static (b, id) => b.GiveToLocal(id));
     }
 
     /// <summary>A change of holder, applied on every peer.</summary>
@@ -194,7 +194,7 @@ public sealed partial class Ball : Component
     {
         if (!Owning || target == null || passedTo == null || whoKicked == null || OnBallPassed.Count == 0) return;
         if (passedTo.team != whoKicked.team) return;
-        Send(nameof(TriggerOnBallPassedLocal), RpcTarget.MasterClient, IdOf(target));
+        RemoteCall.Send(view, nameof(TriggerOnBallPassedLocal), RpcTarget.MasterClient, this, IdOf(target), static (b, id) => b.TriggerOnBallPassedLocal(id));
     }
 
     [Rpc(From = RpcSender.Owner)]
@@ -204,7 +204,8 @@ public sealed partial class Ball : Component
         if (c != null && OnBallPassed.Count > 0) OnBallPassed.Raise(c);
     }
 
-    public void TriggerOnShotTarget(Character target) => Send(nameof(TriggerOnShotTargetLocal), RpcTarget.MasterClient, IdOf(target));
+    public void TriggerOnShotTarget(Character target) =>
+        RemoteCall.Send(view, nameof(TriggerOnShotTargetLocal), RpcTarget.MasterClient, this, IdOf(target), static (b, id) => b.TriggerOnShotTargetLocal(id));
 
     [Rpc(From = RpcSender.Owner)]
     public void TriggerOnShotTargetLocal(int charId)
@@ -256,22 +257,6 @@ public sealed partial class Ball : Component
             {
                 Log.Exception(e, "BallGiven handler");
             }
-        }
-    }
-
-    private void Send(string method, RpcTarget target, int id)
-    {
-        if (view != null)
-        {
-            view.RPC(method, target, id);
-            return;
-        }
-        // a ball without a network view is alone on its device
-        switch (method)
-        {
-            case nameof(GiveToLocal): GiveToLocal(id); break;
-            case nameof(TriggerOnBallPassedLocal): TriggerOnBallPassedLocal(id); break;
-            default: TriggerOnShotTargetLocal(id); break;
         }
     }
 

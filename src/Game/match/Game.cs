@@ -124,7 +124,7 @@ public sealed partial class Game : Component, IStateStreamHandler
     public void Goal(string side)
     {
         if (goal) return;
-        Send(nameof(GoalLocal), side);
+        RemoteCall.Send(view, nameof(GoalLocal), RpcTarget.All, this, side, static (g, s) => g.GoalLocal(s));
     }
 
     /// <summary>The goal sequence, on every peer; a second announcement of the same goal is dropped.</summary>
@@ -157,7 +157,7 @@ public sealed partial class Game : Component, IStateStreamHandler
     public void End()
     {
         if (!Multiplayer.Service.IsMasterClient) return;
-        Send(nameof(EndLocal), 3f);
+        RemoteCall.Send(view, nameof(EndLocal), RpcTarget.All, this, 3f, static (g, t) => g.EndLocal(t));
     }
 
     /// <summary>Starts the end sequence; the argument is not read, the wait is always 3 seconds.</summary>
@@ -311,14 +311,6 @@ public sealed partial class Game : Component, IStateStreamHandler
         endPanel?.SetActive(true);
         SetActiveList(joyStickLeft, false);
         SetActiveList(joyStickRight, false);
-    }
-
-    /// <summary>Sends a call to all peers through the view; a controller without one runs it here.</summary>
-    private void Send(string method, object arg)
-    {
-        if (view != null) view.RPC(method, RpcTarget.All, arg);
-        else if (method == nameof(GoalLocal)) GoalLocal((string)arg);
-        else EndLocal((float)arg);
     }
 
     private static string Abbreviation(string nameKey)

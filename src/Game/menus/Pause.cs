@@ -60,7 +60,7 @@ public sealed class Pause : Component
     public void PauseGameLocal()
     {
         if (!TryTarget(out var target)) return;
-        Send(nameof(PauseGame), target, null);
+        RemoteCall.Send(view, nameof(PauseGame), target, this, static p => p.PauseGame());
     }
 
     /// <summary>This device's resume request.</summary>
@@ -71,7 +71,7 @@ public sealed class Pause : Component
     {
         if (!paused) return;
         if (!TryTarget(out var target)) return;
-        Send(nameof(ResumeGame), target, player);
+        RemoteCall.Send(view, nameof(ResumeGame), target, this, player, static (p, q) => p.ResumeGame(q));
     }
 
     /// <summary>Back to the main menu with the sound on.</summary>
@@ -218,17 +218,5 @@ public sealed class Pause : Component
         if (room == null && !Multiplayer.IsOffline) return false;
         if (room == null || room.PlayerCount == 1) target = RpcTarget.AllBuffered;
         return true;
-    }
-
-    private void Send(string method, RpcTarget target, int? player)
-    {
-        if (view != null)
-        {
-            if (player is int p) view.RPC(method, target, p);
-            else view.RPC(method, target);
-            return;
-        }
-        if (player is int q) ResumeGame(q);
-        else PauseGame();
     }
 }

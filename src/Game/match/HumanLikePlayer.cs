@@ -18,9 +18,15 @@ public sealed class HumanLikePlayer
     /// <summary>How far the stick travels in a second: a full reversal takes about a third of a second.</summary>
     public const float StickSpeed = 6f;
 
-    /// <summary>Shots are tried from this near the goal line's centre, when facing it.</summary>
-    public const float ShootRange = 6.5f;
-    public const float ShootFacingDegrees = 35f;
+    /// <summary>
+    /// Shots are tried from this near the goal line's centre, when facing it: far enough out that the press, the
+    /// reaction and the kick's wind-up are done before the goalkeeper comes out.
+    /// </summary>
+    public const float ShootRange = 8f;
+
+    /// <summary>Where in the goal mouth a shot goes, either side of the middle: inside the post.</summary>
+    public const float AimZ = 1.55f;
+    public const float ShootFacingDegrees = 40f;
 
     public const PadButton ShootButton = PadButton.East;
     public const PadButton PassButton = PadButton.South;
@@ -100,10 +106,13 @@ public sealed class HumanLikePlayer
 
     private readonly record struct Sight(Game Game, Ball Ball, Character Me, Vector3 BallAt, Vector3 BallVelocity);
 
+    /// <summary>A person steers for where things will be once his hands act: about a reaction ahead.</summary>
+    public const float Anticipation = 0.25f;
+
     private Intent Decide(Sight s, float now)
     {
-        var me = s.Me.Transform.Position with { Y = 0 };
-        var ballAt = s.BallAt with { Y = 0 };
+        var me = (s.Me.Transform.Position + (s.Me.mRigidbody?.Velocity ?? Vector3.Zero) * Anticipation) with { Y = 0 };
+        var ballAt = (s.BallAt + s.BallVelocity * Anticipation) with { Y = 0 };
         var holder = s.Ball.CurrentHolder;
         bool mine = holder != null && holder.GameObject == s.Me.GameObject;
         Character? mate = null, keeper = null;
@@ -131,8 +140,14 @@ public sealed class HumanLikePlayer
             // their keeper has it: drop back towards the middle
             return Go(me, new Vector3(0, 0, ballAt.Z * 0.3f), now);
         }
-        // loose, or an opponent has it: after the ball, a little ahead of where it rolls
-        var chase = ballAt + s.BallVelocity with { Y = 0 } * 0.3f;
+        // loose: after the ball, a little ahead of where it rolls; an opponent has it: goal-side of him, so he
+        // runs into the challenge, and straight at the ball once close
+        var chase = ballAt + s.BallVelocity with { Y = 0 } * 0.1f;
+        if (holder != null && holder.team == 2 && Vector3.Distance(me, ballAt) > 2f)
+        {
+            var ownGoal = new Vector3(-goalX, 0, 0);
+            chase = ballAt + Vector3.Normalize(ownGoal - ballAt) * 1.2f;
+        }
         bool switchNow = false;
         if (mate != null && now - lastSwitch > 1.5f)
         {
@@ -149,7 +164,8 @@ public sealed class HumanLikePlayer
             var to = ballAt - me;
             float d = to.Length();
             var forward = s.Me.Transform.Forward with { Y = 0 };
-            if (d is > 0.5f and < 2.2f && AngleDegrees(forward, to) < 25f && (s.Me.mRigidbody?.Velocity.Length() ?? 0f) > 2.5f) slide = true;
+            // a slide commits for a second: only at a carrier right in front
+            if (d is > 0.4f and < 1.6f && AngleDegrees(forward, to) < 20f && (s.Me.mRigidbody?.Velocity.Length() ?? 0f) > 2.5f) slide = true;
         }
         return new Intent(StickTowards(me, chase), slide, switchNow);
     }
@@ -157,22 +173,24 @@ public sealed class HumanLikePlayer
     private Intent WithBall(Sight s, Vector3 me, Character? mate, Character? keeper, List<Character> opponents, float now)
     {
         float keeperZ = keeper?.Transform.Position.Z ?? 0f;
-        // the corner away from the keeper
-        float aimZ = keeperZ > 0 ? -1.3f : 1.3f;
+        // the corner on his own side of the goal, unless the keeper has moved across to cover it
+        float post = me.Z >= 0 ? 1f : -1f;
+        if (keeperZ * post > 0.6f) post = -post;
+        float aimZ = post * AimZ;
         var aim = new Vector3(goalX, 0, aimZ);
         var toAim = aim - me;
         var forward = s.Me.Transform.Forward with { Y = 0 };
         float toLine = Vector3.Distance(me, new Vector3(goalX, 0, 0));
         if (toLine < ShootRange && AngleDegrees(forward, toAim) < ShootFacingDegrees)
             return new Intent(StickTowards(me, aim), true, false);
-        // pressed: an opponent close in front, and a team mate to give it to
-        if (mate != null && now - lastPass > 1.5f)
+        // pressed: an opponent close in front, and a team mate free to take it
+        if (mate != null && now - lastPass > 1.5f && LaneIsClear(me, mate.Transform.Position with { Y = 0 }, opponents, 3f))
         {
             foreach (var o in opponents)
             {
                 if (o.role == Character.Role.Goalkeeper) continue;
                 var to = o.Transform.Position with { Y = 0 } - me;
-                if (to.Length() < 1.8f && Vector3.Dot(to, forward) > 0)
+                if (to.Length() < 2.3f && Vector3.Dot(to, forward) > 0)
                 {
                     lastPass = now;
                     return new Intent(StickTowards(me, mate.Transform.Position with { Y = 0 }), false, true);
@@ -199,6 +217,22 @@ public sealed class HumanLikePlayer
             }
         }
         return new Intent(StickTowards(me, target), false, false);
+    }
+
+    /// <summary>A lane for the ball: at least that long, and no opponent within a stride of the line.</summary>
+    private static bool LaneIsClear(Vector3 from, Vector3 to, List<Character> opponents, float minLength)
+    {
+        var d = to - from;
+        float length = d.Length();
+        if (length < Math.Max(minLength, 0.01f)) return false;
+        d /= length;
+        foreach (var o in opponents)
+        {
+            var p = o.Transform.Position with { Y = 0 } - from;
+            float along = Math.Clamp(Vector3.Dot(p, d), 0f, length);
+            if ((p - d * along).Length() < 1.2f) return false;
+        }
+        return true;
     }
 
     private Intent Go(Vector3 me, Vector3 spot, float now)

@@ -9,6 +9,9 @@ public static partial class MatchSceneBuilder
     /// <summary>How high the invisible part of the walls reaches, so a lifted ball stays in.</summary>
     public const float WallColliderHeight = 4f;
 
+    /// <summary>How far in front of the goal line a kicked ball starts to count as a shot on target.</summary>
+    public const float ShotCountDepth = 1.3f;
+
     /// <summary>The goal-mouth trigger and the aiming points of one goal, as the match controller hands them on.</summary>
     public readonly record struct GoalParts(GameObject mouth, GameObject statistics, Transform aim1, Transform aim2);
 
@@ -73,11 +76,13 @@ public static partial class MatchSceneBuilder
 
         var stats = s.Create(side < 0 ? "GoalStatisticsLeft" : "GoalStatisticsRight");
         stats.Tag = "GoalStatistics";
-        stats.Transform.Position = new Vector3(line - side * 0.35f, goal.Height / 2f, 0);
+        // deep enough to take in the goalkeeper on his line: a shot he holds there was on target too
+        const float depth = ShotCountDepth;
+        stats.Transform.Position = new Vector3(line - side * depth / 2f, goal.Height / 2f, 0);
         stats.AddComponent<BoxCollider>(b =>
         {
             b.IsTrigger = true;
-            b.Size = new Vector3(0.7f, goal.Height, goal.Width);
+            b.Size = new Vector3(depth, goal.Height, goal.Width);
         });
 
         Transform Aim(string name, float z)

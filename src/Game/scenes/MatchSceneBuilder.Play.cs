@@ -20,7 +20,7 @@ public static partial class MatchSceneBuilder
     public const float BallLockOut = 0.15f;
 
     /// <summary>A goalkeeper's catch volume in the scene, before his defending level widens it.</summary>
-    public const float GoalkeeperCatchRadius = 0.6f;
+    public const float GoalkeeperCatchRadius = 0.8f;
     public const float GoalkeeperCatchHeight = 1.6f;
 
     // set before any engine runs (the executable's command line): what every engine starts from

@@ -17,7 +17,7 @@ public sealed class ClusterMatchTests
         Assert.Contains(rig.Logs.Lines, l => l.Message.Contains($"is on the room server {a.Address}; moving there", StringComparison.Ordinal));
         Assert.Equal(ann.Service.CurrentRoom!.Name, bob.Service.CurrentRoom!.Name);
 
-        m.Shoot(ann, new System.Numerics.Vector3(Scenes.MatchSceneBuilder.HalfLength - 0.6f, 0.3f, 1.4f), new System.Numerics.Vector3(20f, 0, 0));
+        m.Shoot(ann, new System.Numerics.Vector3(Scenes.MatchSceneBuilder.HalfLength - 0.6f, 0.3f, 1.9f), new System.Numerics.Vector3(20f, 0, 0));
         rig.Until(() => m.Game(ann).PScore == 1 && m.Game(bob).PScore == 1, "Ann's goal on both");
         rig.Until(() => m.Game(ann).endPanel!.ActiveSelf && m.Game(bob).endPanel!.ActiveSelf, "the end on both", maxSeconds: 120f);
         rig.Seconds(1f);

@@ -47,8 +47,8 @@ public sealed class OnlineMatchTests
             Assert.True(Vector3.Distance(there, m.Footballer(other, team, false).Transform.Position) < 0.3f, $"team {team}'s copy follows");
         }
 
-        // Ann scores at the right; both devices may see it, it counts once
-        m.Shoot(ann, new Vector3(MatchSceneBuilder.HalfLength - 0.6f, 0.3f, 1.4f), new Vector3(20f, 0, 0));
+        // Ann scores at the right, wide of the goalkeeper; both devices may see it, it counts once
+        m.Shoot(ann, new Vector3(MatchSceneBuilder.HalfLength - 0.6f, 0.3f, 1.9f), new Vector3(20f, 0, 0));
         rig.Until(() => m.Game(ann).PScore == 1 && m.Game(bob).PScore == 1, "Ann's goal on both");
         rig.Seconds(4f);
         Assert.Equal((1, 0), (m.Game(ann).PScore, m.Game(ann).OScore));
@@ -59,7 +59,7 @@ public sealed class OnlineMatchTests
         rig.Until(() => bob.In(() => m.Ball(bob).view!.IsMine) && m.Ball(bob).CurrentHolder?.team == 2, "the ball Bob's");
         Assert.False(ann.In(() => m.Ball(ann).view!.IsMine));
         Assert.Equal(2, m.Ball(ann).CurrentHolder?.team);
-        m.Shoot(bob, new Vector3(-MatchSceneBuilder.HalfLength + 0.6f, 0.3f, -1.4f), new Vector3(-20f, 0, 0));
+        m.Shoot(bob, new Vector3(-MatchSceneBuilder.HalfLength + 0.6f, 0.3f, -1.9f), new Vector3(-20f, 0, 0));
         rig.Until(() => m.Game(ann).OScore == 1 && m.Game(bob).OScore == 1, "Bob's goal on both");
 
         rig.Until(() => m.Game(ann).endPanel!.ActiveSelf && m.Game(bob).endPanel!.ActiveSelf, "the end on both", maxSeconds: 120f);

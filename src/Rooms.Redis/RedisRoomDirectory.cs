@@ -20,7 +20,10 @@ public sealed class RedisRoomDirectory : IRoomDirectory, IDisposable
     private readonly string owner;
     private readonly RedisDirectoryOptions options;
     private readonly Action<string> log;
+    private const int ListCacheMs = 100;
+
     private readonly Dictionary<(string Lobby, string Name), Held> held = [];
+    private readonly Dictionary<(string Lobby, int Max), (long At, List<RoomListing> Rooms)> lists = [];
     private readonly Lock gate = new();
     private readonly Lock refreshing = new();
     private readonly Timer timer;
@@ -72,6 +75,7 @@ public sealed class RedisRoomDirectory : IRoomDirectory, IDisposable
         lock (gate)
         {
             held[(lobby, name)] = room;
+            Forget(lobby);
         }
 
         return true;
@@ -88,6 +92,7 @@ public sealed class RedisRoomDirectory : IRoomDirectory, IDisposable
             }
 
             room.Listing = listing;
+            Forget(listing.Lobby);
         }
 
         if (room.Confirmed)
@@ -105,6 +110,8 @@ public sealed class RedisRoomDirectory : IRoomDirectory, IDisposable
             {
                 return;
             }
+
+            Forget(lobby);
         }
 
         if (room.Confirmed)
@@ -117,8 +124,32 @@ public sealed class RedisRoomDirectory : IRoomDirectory, IDisposable
         }
     }
 
-    public IReadOnlyList<RoomListing> ListVisible(string lobby, int max) =>
-        Listings(lobby, Key("listed:", lobby), l => l.IsVisible && l.IsOpen).Take(max).ToList();
+    /// <summary>
+    /// Read again at most every <see cref="ListCacheMs"/> per lobby (or after this server's own change), so
+    /// clients asking for lists in a hurry cannot make the server wait on Redis for each of them.
+    /// </summary>
+    public IReadOnlyList<RoomListing> ListVisible(string lobby, int max)
+    {
+        long now = Environment.TickCount64;
+        lock (gate)
+        {
+            if (lists.TryGetValue((lobby, max), out var cached) && now - cached.At < ListCacheMs)
+            {
+                return cached.Rooms;
+            }
+        }
+
+        var rooms = Listings(lobby, Key("listed:", lobby), l => l.IsVisible && l.IsOpen).Take(max).ToList();
+        if (link.IsUp)
+        {
+            lock (gate)
+            {
+                lists[(lobby, max)] = (now, rooms);
+            }
+        }
+
+        return rooms;
+    }
 
     public IEnumerable<RoomListing> FindJoinable(string lobby) => Listings(lobby, Key("joinable:", lobby), l => l.IsJoinable);
 
@@ -257,6 +288,18 @@ public sealed class RedisRoomDirectory : IRoomDirectory, IDisposable
         {
             link.Failed(e);
             return null;
+        }
+    }
+
+    /// <summary>Drops the lobby's cached lists; called under the lock.</summary>
+    private void Forget(string lobby)
+    {
+        if (lists.Count > 0)
+        {
+            foreach (var key in lists.Keys.Where(k => k.Lobby == lobby).ToList())
+            {
+                lists.Remove(key);
+            }
         }
     }
 

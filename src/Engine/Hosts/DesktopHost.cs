@@ -62,8 +62,7 @@ public static class DesktopHost
         SetExitKey(RL.KeyboardKey.Null);
         SetWindowMinSize(640, 360);
         var device = new DesktopDevice();
-        SetTargetFPS(options.Uncapped ? 0 : device.TargetFrameRate);
-        int appliedFps = device.TargetFrameRate;
+        if (options.Uncapped) SetTargetFPS(0);
         var audio = new RaylibAudio();
         // the synthesised clips are made on worker threads while the first scene loads; a clip asked for
         // sooner waits for its own maker only
@@ -83,11 +82,11 @@ public static class DesktopHost
         try
         {
             ctx.LoadImmediately(firstScene);
-            var background = new BackgroundWatch();
+            var loop = new HostLoop(ctx, new RaylibWindow(), capFrameRate: !options.Uncapped);
             long frame = 0;
             var report = options.FrameReportPath != null ? new FrameReport() : null;
             long lastTick = 0, lastBytes = 0;
-            while (!WindowShouldClose() && !ctx.QuitRequested)
+            while (loop.Running)
             {
                 frame++;
                 if (report != null)
@@ -102,23 +101,13 @@ public static class DesktopHost
                     lastBytes = GC.GetAllocatedBytesForCurrentThread();
                 }
                 if (options.ScreenshotPath != null && options.Frames is { } n && frame == n) renderer.ScreenshotPath = options.ScreenshotPath;
-                if (background.Update(IsWindowMinimized(), IsWindowHidden()) is { } pausedApp)
-                    ctx.NotifyAppPause(pausedApp);
-                if (device.Fullscreen != IsWindowState(RL.ConfigFlags.BorderlessWindowMode))
-                    ToggleBorderlessWindowed();
-                if (device.TargetFrameRate != appliedFps && !options.Uncapped)
-                {
-                    appliedFps = device.TargetFrameRate;
-                    SetTargetFPS(Math.Max(0, appliedFps));
-                }
                 options.BeforeFrame?.Invoke(ctx, frame);
-                // a stalled frame (window dragged, debugger) must not fast-forward the match
-                ctx.RunFrame(options.FixedFrameTime ?? MathF.Min(GetFrameTime(), 0.1f));
+                loop.Frame(options.FixedFrameTime ?? GetFrameTime(), measured: options.FixedFrameTime == null);
                 audio.Update();
                 if (renderer.ScreenshotWritten) break;
                 if (options.ScreenshotPath == null && options.Frames is { } limit && frame >= limit) break;
             }
-            ctx.NotifyAppQuit();
+            loop.End();
             if (renderer.ScreenshotError != null)
             {
                 Console.Error.WriteLine($"the screenshot could not be written to '{options.ScreenshotPath}': {renderer.ScreenshotError}");
@@ -137,6 +126,7 @@ public static class DesktopHost
         }
         finally
         {
+            // saved even when the run broke off with an error
             ctx.Settings.Save();
             renderer.Dispose();
             audio.Dispose();
@@ -144,4 +134,23 @@ public static class DesktopHost
         }
         return exit;
     }
+}
+
+/// <summary>The raylib window as the host loop sees it.</summary>
+internal sealed class RaylibWindow : IHostWindow
+{
+    public bool Minimized => IsWindowMinimized();
+
+    public bool Hidden => IsWindowHidden();
+
+    public bool CloseRequested => WindowShouldClose();
+
+    public bool Fullscreen => IsWindowState(RL.ConfigFlags.BorderlessWindowMode);
+
+    public void SetFullscreen(bool on)
+    {
+        if (on != Fullscreen) ToggleBorderlessWindowed();
+    }
+
+    public void SetFrameRate(int framesPerSecond) => SetTargetFPS(framesPerSecond);
 }

@@ -20,6 +20,7 @@ public sealed class HeadlessHost : IDisposable
             Audio = options.Audio ?? new SilentAudio(),
         })
         { PosesRigs = options.PoseRigs };
+        Loop = new HostLoop(Context, Window);
     }
 
     public EngineContext Context { get; }
@@ -27,6 +28,12 @@ public sealed class HeadlessHost : IDisposable
     public ScriptedInput Input { get; }
 
     public HeadlessDevice Device { get; }
+
+    /// <summary>The window the loop sees: a test minimises or closes it.</summary>
+    public ScriptedWindow Window { get; } = new();
+
+    /// <summary>The host rules the window runs by; <see cref="HostLoop.End"/> ends a run as a window's does.</summary>
+    public HostLoop Loop { get; }
 
     /// <summary>Real seconds per frame.</summary>
     public float FrameTime { get; set; }
@@ -36,8 +43,11 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs whole frames.</summary>
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) Context.RunFrame(FrameTime);
+        for (int i = 0; i < frames; i++) Loop.Frame(FrameTime, measured: false);
     }
+
+    /// <summary>Runs one frame of a duration measured as a window measures it (clamped like the window's).</summary>
+    public void StepMeasured(float seconds) => Loop.Frame(seconds, measured: true);
 
     /// <summary>Runs frames for about this many real seconds.</summary>
     public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
@@ -48,7 +58,7 @@ public sealed class HeadlessHost : IDisposable
         for (int i = 0; i < maxFrames; i++)
         {
             if (condition()) return true;
-            Context.RunFrame(FrameTime);
+            Loop.Frame(FrameTime, measured: false);
         }
         return condition();
     }
@@ -59,7 +69,7 @@ public sealed class HeadlessHost : IDisposable
         for (int i = 0; i < frames; i++)
         {
             beforeEach(i);
-            Context.RunFrame(FrameTime);
+            Loop.Frame(FrameTime, measured: false);
         }
     }
 

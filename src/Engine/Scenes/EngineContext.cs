@@ -129,6 +129,12 @@ public sealed partial class EngineContext : IDisposable
     /// <summary>Set by a host to a renderer; called between the after-frame hooks and the end of the frame.</summary>
     public Action? RenderStep { get; set; }
 
+    /// <summary>
+    /// The frame's network phase, right after input: a multiplayer service delivers what arrived (remote calls,
+    /// streams, room news) before any component runs, so every component of a frame sees the same network state.
+    /// </summary>
+    public Action? NetworkStep { get; set; }
+
     /// <summary>True once a quit was asked for (by the device or a host).</summary>
     public bool QuitRequested { get; set; }
 
@@ -160,6 +166,7 @@ public sealed partial class EngineContext : IDisposable
             Sequences.Clear();
             SceneLoadedHandlers = null;
             RenderStep = null;
+            NetworkStep = null;
             locals = [];
         }
         finally
@@ -177,6 +184,7 @@ public sealed partial class EngineContext : IDisposable
     {
         MakeCurrent();
         Input.Poll(InputSource);
+        if (NetworkStep is { } network) RunNetworkStep(network);
         StartPending();
         int steps = Clock.BeginFrame(realDelta);
         for (int s = 0; s < steps; s++) PhysicsStep();
@@ -194,6 +202,18 @@ public sealed partial class EngineContext : IDisposable
         }
         RenderStep?.Invoke();
         EndFrame();
+    }
+
+    private static void RunNetworkStep(Action network)
+    {
+        try
+        {
+            network();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "network phase");
+        }
     }
 
     /// <summary>One fixed physics step: the step hooks, the world step, then trigger notices.</summary>

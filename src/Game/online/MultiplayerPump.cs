@@ -4,8 +4,9 @@ using PocketPitch.Platform;
 namespace PocketPitch.Online;
 
 /// <summary>
-/// Serves the multiplayer service once a frame, so its notifications, remote calls and streams arrive on the
-/// main thread between the frame steps of the scene; kept across scene loads, closed when the app quits.
+/// Serves the multiplayer service in the frame's network phase, right after input, so its notifications, remote
+/// calls and streams arrive on the main thread before any component of the frame runs; kept across scene loads,
+/// closed when the app quits.
 /// </summary>
 public sealed class MultiplayerPump : Component
 {
@@ -21,7 +22,21 @@ public sealed class MultiplayerPump : Component
         return o.AddComponent<MultiplayerPump>();
     }
 
-    protected override void OnFrame() => Multiplayer.Service.Service();
+    private EngineContext? engine;
+
+    protected override void OnEnable()
+    {
+        engine = EngineContext.Current;
+        if (engine != null) engine.NetworkStep = Serve;
+    }
+
+    protected override void OnDisable()
+    {
+        if (engine != null && engine.NetworkStep == Serve) engine.NetworkStep = null;
+        engine = null;
+    }
+
+    private static void Serve() => Multiplayer.Service.Service();
 
     protected override void OnAppQuit() => OnlineSession.Shutdown();
 }

@@ -11,6 +11,8 @@ public sealed class InputState
     private readonly bool[] released = new bool[InputFrame.KeyCount];
     private readonly bool[] padPrevious = new bool[12];
     private readonly bool[] padPressed = new bool[12];
+    private bool keysBefore;
+    private bool edgesSet;
 
     public void Poll(IInputSource source)
     {
@@ -18,11 +20,18 @@ public sealed class InputState
         Array.Copy(frame.Buttons, padPrevious, padPrevious.Length);
         frame.Clear();
         source.Poll(frame);
-        for (int i = 0; i < pressed.Length; i++)
+        // most frames no key is down now or was before: the edges are then all clear, no need to walk every key
+        bool anyNow = frame.KeysDown.AsSpan().Contains(true) || frame.KeysPressed.AsSpan().Contains(true);
+        if (anyNow || keysBefore || edgesSet)
         {
-            pressed[i] = frame.KeysPressed[i] || (frame.KeysDown[i] && !previous[i]);
-            released[i] = !frame.KeysDown[i] && previous[i];
+            for (int i = 0; i < pressed.Length; i++)
+            {
+                pressed[i] = frame.KeysPressed[i] || (frame.KeysDown[i] && !previous[i]);
+                released[i] = !frame.KeysDown[i] && previous[i];
+            }
+            edgesSet = anyNow || keysBefore;
         }
+        keysBefore = anyNow;
         for (int i = 0; i < padPressed.Length; i++) padPressed[i] = frame.Buttons[i] && !padPrevious[i];
     }
 

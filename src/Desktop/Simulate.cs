@@ -13,7 +13,7 @@ namespace PocketPitch.Desktop;
 internal static class Simulate
 {
     public const string Usage = """
-        usage: PocketPitch.Desktop simulate --matches N --seed S [--difficulty D] [--style 3v3|2v2] [--equal] [--human] [--levels L] [--json FILE]
+        usage: PocketPitch.Desktop simulate --matches N --seed S [--difficulty D] [--style 3v3|2v2] [--equal] [--human] [--levels L] [--jobs N] [--json FILE]
           --matches N       how many matches (1..100000)
           --seed S          seed of the run; match i plays with a seed made from S and i
           --difficulty D    the opponent's difficulty, 0 (practice) to 4 (default 2)
@@ -22,6 +22,8 @@ internal static class Simulate
           --human           team 1's footballer under control is played through the controls, with a person's
                             reaction time, aim and hand; the rest stays under the computer
           --levels L        all five of team 1's skills at L, 0..20 (default: a new player's)
+          --jobs N          matches played side by side on N threads (default: the number of cores); the
+                            lines and figures are those of --jobs 1
           --json FILE       also write {"summary": {...}, "matches": [...]} to FILE
         """;
 
@@ -41,26 +43,25 @@ internal static class Simulate
         }
         // the match's diagnostic lines would bury the report
         Log.WriteToStandardError = false;
-        var results = new List<MatchSimulationResult>(o.Matches);
-        var progress = new ProgressBar(o.Matches);
-        for (int i = 0; i < o.Matches; i++)
+        var setups = Enumerable.Range(0, o.Matches).Select(i => new MatchSimulationSetup
         {
-            var r = MatchSimulation.Play(new MatchSimulationSetup
-            {
-                Seed = MatchSimulation.MatchSeed(o.Seed, i),
-                Difficulty = o.Difficulty,
-                TwoVsTwo = o.TwoVsTwo,
-                Equal = o.Equal,
-                Human = o.Human,
-                PlayerLevels = o.Levels,
-            });
-            results.Add(r);
+            Seed = MatchSimulation.MatchSeed(o.Seed, i),
+            Difficulty = o.Difficulty,
+            TwoVsTwo = o.TwoVsTwo,
+            Equal = o.Equal,
+            Human = o.Human,
+            PlayerLevels = o.Levels,
+        }).ToArray();
+        var progress = new ProgressBar(o.Matches);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var results = MatchSimulation.PlayAll(setups, o.Jobs, (i, r) =>
+        {
             progress.Clear();
             Console.WriteLine(Line(i + 1, r));
             progress.Show(i + 1);
-        }
+        });
         progress.Clear();
-        var summary = SimulationSummary.Of(results);
+        var summary = SimulationSummary.Of(results, clock.Elapsed.TotalSeconds);
         Console.WriteLine();
         Console.WriteLine(summary.Describe(o));
         if (o.Json != null)

@@ -25,6 +25,11 @@ internal sealed class SimulateOptions
 
     public string? Json { get; private set; }
 
+    /// <summary>Threads that play matches side by side, each with its own engine.</summary>
+    public int Jobs { get; private set; } = Environment.ProcessorCount;
+
+    public const int MaxJobs = 256;
+
     public static SimulateOptions? Parse(string[] args, out string error)
     {
         var o = new SimulateOptions();
@@ -70,6 +75,11 @@ internal sealed class SimulateOptions
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int l) || l > 20)
                         return Fail("--levels needs a whole number from 0 to 20", out error);
                     o.Levels = l;
+                    break;
+                case "--jobs":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int j) || j < 1 || j > MaxJobs)
+                        return Fail($"--jobs needs a whole number from 1 to {MaxJobs}", out error);
+                    o.Jobs = j;
                     break;
                 case "--json":
                     o.Json = Next();

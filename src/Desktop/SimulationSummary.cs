@@ -46,14 +46,15 @@ internal sealed record SimulationSummary
     public int UnfinishedMatches { get; init; }
     public double GameSecondsPerWallSecond { get; init; }
 
-    public static SimulationSummary Of(IReadOnlyList<MatchSimulationResult> results)
+    /// <param name="wallSeconds">The run's own wall time (matches side by side overlap); none sums the matches'.</param>
+    public static SimulationSummary Of(IReadOnlyList<MatchSimulationResult> results, double? wallSeconds = null)
     {
         int n = results.Count;
         if (n == 0) return new SimulationSummary();
         double Per(Func<MatchSimulationResult, double> f) => results.Sum(f) / n;
         double Share(Func<MatchSimulationResult, bool> f) => (double)results.Count(f) / n;
         int shots = results.Sum(r => r.Shots1 + r.Shots2);
-        double wall = results.Sum(r => r.WallSeconds);
+        double wall = wallSeconds ?? results.Sum(r => r.WallSeconds);
         int onTarget = results.Sum(r => r.OnTarget1 + r.OnTarget2);
         return new SimulationSummary
         {

@@ -108,6 +108,52 @@ public static class MatchSimulation
         return (host, tally, team1, team2);
     }
 
+    /// <summary>
+    /// Plays the matches on <paramref name="jobs"/> threads, each match on an engine of its own, and hands each
+    /// result to <paramref name="done"/> on the calling thread in match order, whichever finished first: the same
+    /// results as one after the other.
+    /// </summary>
+    public static MatchSimulationResult[] PlayAll(IReadOnlyList<MatchSimulationSetup> setups, int jobs, Action<int, MatchSimulationResult>? done = null)
+    {
+        ArgumentNullException.ThrowIfNull(setups);
+        int n = setups.Count;
+        var results = new MatchSimulationResult?[n];
+        jobs = Math.Clamp(jobs, 1, Math.Max(1, n));
+        if (jobs == 1)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                results[i] = Play(setups[i]);
+                done?.Invoke(i, results[i]!);
+            }
+            return results!;
+        }
+        int next = -1;
+        using var finished = new SemaphoreSlim(0);
+        void Work()
+        {
+            for (int i = Interlocked.Increment(ref next); i < n; i = Interlocked.Increment(ref next))
+            {
+                Volatile.Write(ref results[i], Play(setups[i]));
+                finished.Release();
+            }
+        }
+        var threads = new Thread[jobs];
+        for (int t = 0; t < jobs; t++)
+        {
+            threads[t] = new Thread(Work, 16 * 1024 * 1024) { IsBackground = true, Name = $"match {t + 1}" };
+            threads[t].Start();
+        }
+        for (int i = 0; i < n; i++)
+        {
+            MatchSimulationResult? r;
+            while ((r = Volatile.Read(ref results[i])) == null) finished.Wait();
+            done?.Invoke(i, r);
+        }
+        foreach (var t in threads) t.Join();
+        return results!;
+    }
+
     /// <summary>Plays one match to its final whistle (or the game-time limit).</summary>
     public static MatchSimulationResult Play(MatchSimulationSetup setup)
     {

@@ -60,6 +60,17 @@ public sealed class FullMatchTests
         Assert.Equal(first, second);
     }
 
+    [Fact]
+    public void Matches_played_side_by_side_give_what_they_give_one_after_the_other_in_match_order()
+    {
+        var setups = Enumerable.Range(0, 3).Select(i => new MatchSimulationSetup { Seed = MatchSimulation.MatchSeed(5, i), TwoVsTwo = i == 1 }).ToArray();
+        var order = new List<int>();
+        var apart = MatchSimulation.PlayAll(setups, jobs: 3, (i, _) => order.Add(i));
+        var inTurn = MatchSimulation.PlayAll(setups, jobs: 1);
+        Assert.Equal([0, 1, 2], order);
+        Assert.Equal(inTurn.Select(r => r with { WallSeconds = 0 }), apart.Select(r => r with { WallSeconds = 0 }));
+    }
+
     // everything but the wall-clock time
     private static MatchSimulationResult Play(int seed) => MatchSimulation.Play(new MatchSimulationSetup { Seed = seed }) with { WallSeconds = 0 };
 }

@@ -1,12 +1,21 @@
 namespace PocketPitch.Engine;
 
-/// <summary>Collects log lines while it lives; for tests and for hosts that report errors.</summary>
+/// <summary>
+/// Collects log lines while it lives; for tests and for hosts that report errors. It hears the thread that made it
+/// only (unless told otherwise), so engines running on other threads do not mix their lines in.
+/// </summary>
 public sealed class LogCapture : IDisposable
 {
     private readonly object gate = new();
     private readonly List<(LogLevel Level, string Message)> lines = [];
+    private readonly int thread = Environment.CurrentManagedThreadId;
+    private readonly bool everyThread;
 
-    public LogCapture() => Log.AddSink(OnLine);
+    public LogCapture(bool everyThread = false)
+    {
+        this.everyThread = everyThread;
+        Log.AddSink(OnLine);
+    }
 
     public IReadOnlyList<(LogLevel Level, string Message)> Lines
     {
@@ -26,6 +35,7 @@ public sealed class LogCapture : IDisposable
 
     private void OnLine(LogLevel level, string message)
     {
+        if (!everyThread && Environment.CurrentManagedThreadId != thread) return;
         lock (gate) lines.Add((level, message));
     }
 }

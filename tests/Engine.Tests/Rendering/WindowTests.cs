@@ -3,6 +3,7 @@ using RL = Raylib_cs;
 
 namespace PocketPitch.Engine.Tests.Rendering;
 
+[Collection(PocketPitch.Engine.Tests.SerialCollection.Name)]
 public sealed class WindowTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("pp-window-").FullName;

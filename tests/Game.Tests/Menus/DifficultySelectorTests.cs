@@ -6,6 +6,7 @@ using PocketPitch.Scenes;
 
 namespace PocketPitch.Game.Tests.Menus;
 
+[Collection(PocketPitch.Game.Tests.SerialCollection.Name)]
 public sealed class DifficultySelectorTests
 {
     private static DifficultySelector Selector => GameObject.FindObjectOfType<DifficultySelector>()!;

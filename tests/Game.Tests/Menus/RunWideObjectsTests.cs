@@ -9,6 +9,7 @@ using Quarnel_Rate;
 
 namespace PocketPitch.Game.Tests.Menus;
 
+[Collection(PocketPitch.Game.Tests.SerialCollection.Name)]
 public sealed class RunWideObjectsTests
 {
     private static int[] Counts() =>

@@ -9,6 +9,7 @@ using static PocketPitch.Progression.GameModeScript;
 
 namespace PocketPitch.Game.Tests.Menus;
 
+[Collection(PocketPitch.Game.Tests.SerialCollection.Name)]
 public sealed class SceneFlowTests
 {
     [Theory]

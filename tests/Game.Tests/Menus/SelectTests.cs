@@ -8,6 +8,7 @@ using static PocketPitch.Progression.GameModeScript;
 
 namespace PocketPitch.Game.Tests.Menus;
 
+[Collection(PocketPitch.Game.Tests.SerialCollection.Name)]
 public sealed class SelectTests
 {
     private static Select Screen => GameObject.FindObjectOfType<Select>()!;

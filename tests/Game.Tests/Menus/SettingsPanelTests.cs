@@ -4,6 +4,7 @@ using PocketPitch.Menus;
 
 namespace PocketPitch.Game.Tests.Menus;
 
+[Collection(PocketPitch.Game.Tests.SerialCollection.Name)]
 public sealed class SettingsPanelTests
 {
     private static SettingsPanel Panel => GameObject.FindObjectOfType<SettingsPanel>()!;

@@ -7,6 +7,7 @@ using static PocketPitch.Progression.GameModeScript;
 
 namespace PocketPitch.Game.Tests.Menus;
 
+[Collection(PocketPitch.Game.Tests.SerialCollection.Name)]
 public sealed class UnusableDataFolderTests
 {
     // each gives the value of the home variable; these fail for an administrator too, unlike permissions

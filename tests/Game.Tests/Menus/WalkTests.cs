@@ -7,6 +7,7 @@ using static PocketPitch.Progression.GameModeScript;
 namespace PocketPitch.Game.Tests.Menus;
 
 /// <summary>A new player's way through the game with the real scenes and pointer clicks.</summary>
+[Collection(PocketPitch.Game.Tests.SerialCollection.Name)]
 public sealed class WalkTests
 {
     [Fact]

@@ -2,6 +2,7 @@ using PocketPitch.Rooms.Tests;
 
 namespace PocketPitch.Game.Tests.Online;
 
+[Collection(PocketPitch.Game.Tests.SerialCollection.Name)]
 public sealed class ClusterMatchTests
 {
     [RedisFact]

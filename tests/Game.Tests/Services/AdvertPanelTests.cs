@@ -9,6 +9,7 @@ using GameLanguages = PocketPitch.Localisation.LanguageManager;
 namespace PocketPitch.Game.Tests.Services;
 
 /// <summary>The panels of the run-wide builder, over the shipped language files.</summary>
+[Collection(PocketPitch.Game.Tests.SerialCollection.Name)]
 public sealed class AdvertPanelTests : ServicesFixture
 {
     private readonly RecordingPush push = new();

@@ -5,6 +5,7 @@ using PocketPitch.Services;
 
 namespace PocketPitch.Game.Tests.Services;
 
+[Collection(PocketPitch.Game.Tests.SerialCollection.Name)]
 public sealed class AdvertTests : ServicesFixture
 {
     private AdsManager ads = null!;

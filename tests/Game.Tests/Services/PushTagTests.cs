@@ -7,6 +7,7 @@ using PocketPitch.Services;
 
 namespace PocketPitch.Game.Tests.Services;
 
+[Collection(PocketPitch.Game.Tests.SerialCollection.Name)]
 public sealed class PushTagTests : ServicesFixture
 {
     private PushTagsManager manager = null!;

@@ -5,6 +5,7 @@ using RateText = Quarnel_Rate.TranstatedText;
 
 namespace PocketPitch.Game.Tests.Services;
 
+[Collection(PocketPitch.Game.Tests.SerialCollection.Name)]
 public sealed class RateLanguageTests : ServicesFixture
 {
     private const string English = "Quarnel/RatePlugin/values/values";

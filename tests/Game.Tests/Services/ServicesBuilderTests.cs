@@ -5,6 +5,7 @@ using Quarnel_Rate;
 
 namespace PocketPitch.Game.Tests.Services;
 
+[Collection(PocketPitch.Game.Tests.SerialCollection.Name)]
 public sealed class ServicesBuilderTests : ServicesFixture
 {
     private readonly RecordingPush push = new();

@@ -4,6 +4,7 @@ using PocketPitch.Tournament;
 
 namespace PocketPitch.Game.Tests.Tournament;
 
+[Collection(PocketPitch.Game.Tests.SerialCollection.Name)]
 public sealed class TournamentScreenTests
 {
     private static TournamentScript OpenScreen(TournamentFixture f)

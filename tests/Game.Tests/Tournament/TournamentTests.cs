@@ -6,6 +6,7 @@ using PocketPitch.Tournament;
 
 namespace PocketPitch.Game.Tests.Tournament;
 
+[Collection(PocketPitch.Game.Tests.SerialCollection.Name)]
 public sealed class TournamentTests
 {
     private static IEnumerable<TeamStats?> QuarterTeams(TournamentManager m) =>

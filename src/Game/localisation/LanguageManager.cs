@@ -1,3 +1,4 @@
+using System.Globalization;
 using PocketPitch.Engine;
 
 namespace PocketPitch.Localisation;
@@ -57,6 +58,7 @@ public sealed class LanguageManager : Component
             ["Portuguese"] = "_pt",
             ["Turkish"] = "_tr",
             ["Italian"] = "_it",
+            ["Romanian"] = "_ro",
         };
         if (useDeviceLanguage) language = Device.SystemLanguage;
         // a language without a file reads English but keeps its name, which still picks its font
@@ -90,6 +92,34 @@ public sealed class LanguageManager : Component
     }
 
     private readonly HashSet<string> reportedMissing = [];
+
+    /// <summary>The culture whose casing rules the current texts follow (a language without a file reads English).</summary>
+    public CultureInfo Culture => CultureOf(languageTag);
+
+    /// <summary>Upper case by the rules of the language shown (Turkish i and ı); outside a run, the invariant rules.</summary>
+    public static string Upper(string text) => (text ?? "").ToUpper(Instance?.Culture ?? CultureInfo.InvariantCulture);
+
+    private static readonly Dictionary<string, CultureInfo> Cultures = [];
+
+    private static CultureInfo CultureOf(string tag)
+    {
+        lock (Cultures)
+        {
+            if (Cultures.TryGetValue(tag, out var known)) return known;
+            string name = tag switch { "_fr" => "fr-FR", "_es" => "es-ES", "_pt" => "pt-BR", "_tr" => "tr-TR", "_it" => "it-IT", "_ro" => "ro-RO", _ => "en-GB" };
+            CultureInfo culture;
+            try
+            {
+                culture = CultureInfo.GetCultureInfo(name);
+            }
+            catch (CultureNotFoundException)
+            {
+                culture = CultureInfo.InvariantCulture;
+            }
+            Cultures[tag] = culture;
+            return culture;
+        }
+    }
 
     /// <summary>The font of the first category that lists the current language, else the default font.</summary>
     public FontAsset? GetFont() => FontCategory.Pick(specialFonts, language, defaultFont);

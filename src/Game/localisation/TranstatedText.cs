@@ -1,4 +1,3 @@
-using System.Globalization;
 using PocketPitch.Engine;
 
 namespace PocketPitch.Localisation;
@@ -52,6 +51,6 @@ public sealed class TranstatedText : Component
         }
         text.Font = overrideFont ?? manager.GetFont();
         text.Text = manager.Get(key);
-        if (toUpper) text.Text = text.Text.ToUpper(CultureInfo.CurrentCulture);
+        if (toUpper) text.Text = LanguageManager.Upper(text.Text);
     }
 }

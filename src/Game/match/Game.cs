@@ -1,10 +1,10 @@
 using System.Globalization;
 using PocketPitch.Common;
 using PocketPitch.Engine;
+using PocketPitch.Localisation;
 using PocketPitch.Platform;
 using PocketPitch.Progression;
 using PocketPitch.Scenes;
-using PocketPitch.Localisation;
 
 namespace PocketPitch.Match;
 
@@ -316,7 +316,7 @@ public sealed partial class Game : Component, IStateStreamHandler
     private static string Abbreviation(string nameKey)
     {
         if (nameKey.Length == 0) return "";
-        var text = Texts.Get(nameKey).ToUpperInvariant();
+        var text = LanguageManager.Upper(Texts.Get(nameKey));
         var info = new StringInfo(text);
         return info.LengthInTextElements <= 3 ? text : info.SubstringByTextElements(0, 3);
     }

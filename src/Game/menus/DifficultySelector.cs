@@ -1,4 +1,3 @@
-using System.Globalization;
 using PocketPitch.Engine;
 using PocketPitch.Localisation;
 using PocketPitch.Match;
@@ -50,7 +49,7 @@ public sealed class DifficultySelector : Component
         // a stored level out of range shows nothing new until an arrow brings it back into range
         if (difficulty < 0 || difficulty >= LevelKeys.Length) return;
         var manager = LanguageManager.Instance;
-        if (text != null && manager != null) text.Text = manager.Get(LevelKeys[difficulty]).ToUpper(CultureInfo.CurrentCulture);
+        if (text != null && manager != null) text.Text = LanguageManager.Upper(manager.Get(LevelKeys[difficulty]));
         bool usable = difficulty != 0;
         foreach (var b in unusable)
             if (b != null) b.interactable = usable;

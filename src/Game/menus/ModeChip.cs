@@ -1,4 +1,3 @@
-using System.Globalization;
 using PocketPitch.Engine;
 using PocketPitch.Localisation;
 using PocketPitch.Progression;
@@ -24,6 +23,6 @@ public sealed class ModeChip : Component
         var m = LanguageManager.Instance;
         if (text == null || m == null) return;
         string size = GameHelper.Is2v2() ? "menu_twoVsTwo" : "menu_threeVsThree";
-        text.Text = (Texts.Get(KeyOf(GameHelper.GetGameMode())) + "  ·  " + Texts.Get(size)).ToUpper(CultureInfo.CurrentCulture);
+        text.Text = LanguageManager.Upper((Texts.Get(KeyOf(GameHelper.GetGameMode())) + "  ·  " + Texts.Get(size)));
     }
 }

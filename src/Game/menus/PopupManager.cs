@@ -1,4 +1,5 @@
 using PocketPitch.Engine;
+using PocketPitch.Localisation;
 using PocketPitch.Match;
 
 namespace Quarnel;
@@ -45,7 +46,7 @@ public sealed class PopupManager : Component
     public void ShowPanel(string message, string titleText, Callback? closeCallback)
     {
         if (text != null) text.Text = message ?? "";
-        if (title != null) title.Text = (titleText ?? "").ToUpperInvariant();
+        if (title != null) title.Text = LanguageManager.Upper(titleText);
         panel?.SetActive(true);
         if (closeAdded != null) closeEvent.RemoveListener(closeAdded);
         closeAdded = null;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using PocketPitch.Common;
 using PocketPitch.Engine;
@@ -86,7 +85,7 @@ public sealed class Select : Component
         info.SetTextures();
         var manager = LanguageManager.Instance;
         if (manager == null) return;
-        if (nameText != null) nameText.Text = manager.Get(info.name).ToUpper(CultureInfo.CurrentCulture);
+        if (nameText != null) nameText.Text = LanguageManager.Upper(manager.Get(info.name));
         if (teamFlag != null) teamFlag.Sprite = info.flag;
         if (strength != null) strength.Text = manager.Get("strength") + ": " + manager.Get(info.strength);
     }

@@ -96,7 +96,7 @@ public sealed class SettingsPanel : Component
         if (volumeText != null) volumeText.Text = ((int)MathF.Round(v * 100)).ToString(CultureInfo.InvariantCulture) + "%";
         bool on = PlayerSettings.IsFullscreen;
         if (fullscreenText != null && manager != null)
-            fullscreenText.Text = Texts.Get(on ? "settings_on" : "settings_off").ToUpper(CultureInfo.CurrentCulture);
+            fullscreenText.Text = LanguageManager.Upper(Texts.Get(on ? "settings_on" : "settings_off"));
         if (fullscreenButton != null) fullscreenButton.Color = on ? Ui.Green : Color.FromHex("#4A5A7A");
     }
 

@@ -1,6 +1,6 @@
 using PocketPitch.Engine;
-using PocketPitch.Match;
 using PocketPitch.Localisation;
+using PocketPitch.Match;
 
 namespace PocketPitch.Menus;
 
@@ -9,7 +9,7 @@ internal static class TeamLook
 {
     /// <summary>The language text of the team's name key, upper-cased; empty for no team.</summary>
     public static string NameOf(TeamStats? team) =>
-        team == null || string.IsNullOrEmpty(team.name) ? "" : Texts.Get(team.name).ToUpperInvariant();
+        team == null || string.IsNullOrEmpty(team.name) ? "" : LanguageManager.Upper(Texts.Get(team.name));
 
     public static void Name(TextLabel? label, TeamStats? team)
     {

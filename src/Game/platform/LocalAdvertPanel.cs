@@ -123,6 +123,6 @@ public sealed class LocalAdvertPanel : Component, ILocalAdvertView
     {
         if (label == null) return;
         var text = Texts.Get(key);
-        label.Text = upper ? text.ToUpper(CultureInfo.CurrentCulture) : text;
+        label.Text = upper ? LanguageManager.Upper(text) : text;
     }
 }

@@ -232,7 +232,7 @@ public static class LobbySceneBuilder
 
     private static Button Button(GameObject parent, string name, string key, Color color, float size)
     {
-        var b = Ui.Button(parent, name, Texts.Get(key).ToUpperInvariant(), GameFonts.Display, color, size);
+        var b = Ui.Button(parent, name, LanguageManager.Upper(Texts.Get(key)), GameFonts.Display, color, size);
         Translate(b.GameObject.FindChild("Text")!, key, upper: true);
         return b;
     }
@@ -240,7 +240,7 @@ public static class LobbySceneBuilder
     private static TextLabel Label(GameObject parent, string name, string key, float size, FontAsset? font, TextAlign align = TextAlign.Center, bool upper = false)
     {
         var text = Texts.Get(key);
-        var l = Ui.Label(parent, name, upper ? text.ToUpperInvariant() : text, size, font, align);
+        var l = Ui.Label(parent, name, upper ? LanguageManager.Upper(text) : text, size, font, align);
         Translate(l.GameObject, key, upper);
         return l;
     }

@@ -62,7 +62,13 @@ public static partial class MatchArena
     {
         var o = options ?? new ArenaOptions();
         var pitch = BuildPitch(root);
-        var boardTextures = ArenaArt.Boards();
+        var shown = new string[ArenaArt.BoardTexts.Length];
+        var boardTextures = ArenaArt.Boards(shown);
+        root.AddComponent<BoardLanguage>(b =>
+        {
+            b.textures = boardTextures;
+            b.shown = shown;
+        });
         var boards = new List<MeshRenderer>();
         var walls = BuildWalls(root, boardTextures, boards);
         var left = BuildGoal(root, -1);

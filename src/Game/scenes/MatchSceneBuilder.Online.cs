@@ -126,7 +126,7 @@ public static partial class MatchSceneBuilder
         room.Rect.SetBox(20, 122, 680, 44);
         room.Color = new Color(1f, 0.82f, 0.4f);
         room.GameObject.AddComponent<RoomNameLabel>(r => r.label = room);
-        var back = Ui.Button(panel.GameObject, "Back", Texts.Get("back").ToUpperInvariant(), GameFonts.Display, Ui.Blue, 30);
+        var back = Ui.Button(panel.GameObject, "Back", LanguageManager.Upper(Texts.Get("back")), GameFonts.Display, Ui.Blue, 30);
         back.Rect.Place(UiAnchor.Bottom, new Vector2(0, 30), new Vector2(200, 72));
         back.GameObject.FindChild("Text")!.AddComponent<TranstatedText>(t =>
         {

@@ -77,7 +77,7 @@ public static class ScreenKit
         label.ShadowOffset = new Vector2(0, 2);
         label.BestFit = true;
         if (key != null) Translate(label, key, toUpper: true);
-        label.Text = label.Text.ToUpperInvariant();
+        label.Text = LanguageManager.Upper(label.Text);
         return label;
     }
 
@@ -95,7 +95,7 @@ public static class ScreenKit
     public static TextLabel Caption(GameObject parent, string name, string key, float size, FontAsset font, Color? color = null,
         TextAlign align = TextAlign.Center, bool toUpper = false)
     {
-        var l = Label(parent, name, toUpper ? Texts.Get(key).ToUpperInvariant() : Texts.Get(key), size, font, color, align);
+        var l = Label(parent, name, toUpper ? LanguageManager.Upper(Texts.Get(key)) : Texts.Get(key), size, font, color, align);
         l.BestFit = true;
         l.MinFontSize = size * 0.55f;
         Translate(l, key, toUpper);
@@ -105,7 +105,7 @@ public static class ScreenKit
     /// <summary>A raised button with a translated caption.</summary>
     public static Button Button(GameObject parent, string name, string key, Color color, Vector2 size, float fontSize = 36f)
     {
-        var b = PlainButton(parent, name, Texts.Get(key).ToUpperInvariant(), color, size, fontSize);
+        var b = PlainButton(parent, name, LanguageManager.Upper(Texts.Get(key)), color, size, fontSize);
         Translate(CaptionOf(b), key, toUpper: true);
         return b;
     }

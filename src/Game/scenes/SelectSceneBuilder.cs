@@ -155,6 +155,7 @@ public static class SelectSceneBuilder
         var chipText = Ui.Label(chip.GameObject, "Text", "", 26, GameFonts.Text);
         chipText.Rect.Fill(14, 4, 14, 6);
         chipText.BestFit = true;
+        chipText.Wrap = false;
         chip.GameObject.AddComponent<ModeChip>(m => m.text = chipText);
 
         var prev = MenuKit.Plain(screen, "Previous", "<", Ui.Orange, new Vector2(96, 120), 84);

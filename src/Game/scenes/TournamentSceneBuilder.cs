@@ -135,7 +135,7 @@ public static class TournamentSceneBuilder
     private static GameObject FinalDecor(GameObject canvas)
     {
         var g = Ui.Group(canvas, "FinalDecor").GameObject;
-        var title = Ui.Label(g, "FinalTitle", Texts.Get("tournament_final").ToUpperInvariant(), 72, GameFonts.Display);
+        var title = Ui.Label(g, "FinalTitle", LanguageManager.Upper(Texts.Get("tournament_final")), 72, GameFonts.Display);
         title.Rect.SetBox(0, 200, 1280, 90);
         title.Color = Gold;
         Translate(title.GameObject, "tournament_final", upper: true);
@@ -164,7 +164,7 @@ public static class TournamentSceneBuilder
         bar.Rect.Place(UiAnchor.Top, new Vector2(0, -486), new Vector2(860, 104));
         bar.OutlineColor = Gold.WithAlpha(0.8f);
         bar.OutlineWidth = 3f;
-        var caption = Ui.Label(bar.GameObject, "Caption", Texts.Get("tournament_nextMatch").ToUpperInvariant(), 22, GameFonts.Text);
+        var caption = Ui.Label(bar.GameObject, "Caption", LanguageManager.Upper(Texts.Get("tournament_nextMatch")), 22, GameFonts.Text);
         caption.Rect.Place(UiAnchor.Top, new Vector2(0, -20), new Vector2(400, 26));
         caption.Color = Gold;
         Translate(caption.GameObject, "tournament_nextMatch", upper: true);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using PocketPitch.Engine;
 using PocketPitch.Localisation;
@@ -73,7 +72,7 @@ public sealed class TournamentScript : Component
         }
         if (stageTitle != null)
         {
-            stageTitle.Text = Texts.Get(tm.Stage switch { 2 => "tournament_semiFinals", 3 => "tournament_final", _ => "tournament_quarterFinals" }).ToUpper(CultureInfo.CurrentCulture);
+            stageTitle.Text = LanguageManager.Upper(Texts.Get(tm.Stage switch { 2 => "tournament_semiFinals", 3 => "tournament_final", _ => "tournament_quarterFinals" }));
             stageTitle.GameObject.SetActive(tm.Stage != 3);
         }
         finalDecor?.SetActive(tm.Stage == 3);
@@ -102,7 +101,7 @@ public sealed class TournamentScript : Component
     public static string ShortName(string text)
     {
         var cut = text.Length > 2 ? text[..2] : text;
-        return cut.ToUpper(CultureInfo.CurrentCulture);
+        return LanguageManager.Upper(cut);
     }
 
     private void FillQuarterFinals(TournamentManager tm)

@@ -18,7 +18,7 @@ internal sealed class MenuFixture : IDisposable
     private readonly string? previousHome = Environment.GetEnvironmentVariable(DataPaths.HomeVariable);
 
     public MenuFixture(bool realScenes = false, int seed = 1, DateTime? now = null, Action<ISettingsStore>? settings = null,
-        string start = SceneNames.Menu, Func<string, string>? home = null)
+        string start = SceneNames.Menu, Func<string, string>? home = null, string language = "English")
     {
         Home = Directory.CreateTempSubdirectory("pp-menus-").FullName;
         // a home of the test's making (an unusable one) in the temporary folder, which is removed after
@@ -48,7 +48,7 @@ internal sealed class MenuFixture : IDisposable
         {
             Seed = seed,
             Settings = store,
-            Device = new HeadlessDevice { LanguageOverride = "English", FixedNow = now },
+            Device = new HeadlessDevice { LanguageOverride = language, FixedNow = now },
         });
         Host.LoadScene(start);
         if (home == null) TournamentManager.Instance!.savePath = SavePath;

@@ -10,7 +10,16 @@ public static class ArenaArt
     public const int GrassDensity = 24;
 
     /// <summary>The texts of the advertising boards: the game's own name and modes.</summary>
+    /// <summary>The boards' texts in English, each shown by its language key (the name stays as it is).</summary>
     public static readonly string[] BoardTexts = ["POCKET PITCH", "QUICK MATCH", "TOURNAMENT", "PLAY ONLINE", "PRACTICE", "SKILL UP!"];
+
+    public static readonly string?[] BoardKeys = [null, "menu_quickMatch", "menu_tournament", "board_playOnline", "menu_practice", "board_skillUp"];
+
+    /// <summary>A board's text in the language shown, in capitals; English before the table is loaded.</summary>
+    public static string BoardText(int i) =>
+        BoardKeys[i] is { } key && PocketPitch.Localisation.LanguageManager.Instance is { } m && m.fields.TryGetValue(key, out var t)
+            ? PocketPitch.Localisation.LanguageManager.Upper(t)
+            : BoardTexts[i];
 
     private static readonly (Color Bottom, Color Top, Color Text)[] BoardStyles =
     [
@@ -65,11 +74,28 @@ public static class ArenaArt
     }
 
     /// <summary>One advertising board per text, in a rotating set of styles.</summary>
-    public static Texture[] Boards()
+    public static Texture[] Boards() => Boards(new string[BoardTexts.Length]);
+
+    /// <summary>The boards, with the text each shows written into <paramref name="shown"/>.</summary>
+    public static Texture[] Boards(string[] shown)
     {
         var list = new Texture[BoardTexts.Length];
-        for (int i = 0; i < BoardTexts.Length; i++) list[i] = Board(BoardTexts[i], i);
+        for (int i = 0; i < BoardTexts.Length; i++) list[i] = Board(shown[i] = BoardText(i), i);
         return list;
+    }
+
+    /// <summary>Paints the boards again in place when the language's texts differ from what they show.</summary>
+    public static void RepaintBoards(IReadOnlyList<Texture> boards, string[] shown)
+    {
+        for (int i = 0; i < boards.Count && i < BoardTexts.Length; i++)
+        {
+            var text = BoardText(i);
+            if (shown[i] == text) continue;
+            shown[i] = text;
+            var fresh = Board(text, i);
+            Array.Copy(fresh.Pixels, boards[i].Pixels, Math.Min(fresh.Pixels.Length, boards[i].Pixels.Length));
+            boards[i].Touch();
+        }
     }
 
     public static Texture Board(string text, int style)

@@ -15,7 +15,16 @@ public static class StrokeFont
 
     private static readonly Dictionary<char, Vector2[][]> Glyphs = Build();
 
-    public static bool Has(char c) => Glyphs.ContainsKey(char.ToUpperInvariant(c));
+    public static bool Has(char c) => Glyphs.ContainsKey(Base(c));
+
+    // an accented letter is drawn as its plain capital (Ç as C, Ș as S, İ and ı as I)
+    private static char Base(char c)
+    {
+        char u = char.ToUpperInvariant(c);
+        if (u < 128 || Glyphs.ContainsKey(u)) return u;
+        var plain = u.ToString().Normalize(System.Text.NormalizationForm.FormD);
+        return plain.Length > 0 && plain[0] < 128 ? char.ToUpperInvariant(plain[0]) : u == 'ı' || c == 'ı' ? 'I' : u;
+    }
 
     /// <summary>Width of a text drawn at a height.</summary>
     public static float Measure(string text, float height)
@@ -32,7 +41,7 @@ public static class StrokeFont
         float half = stroke / 2;
         for (int i = 0; i < text.Length; i++)
         {
-            if (!Glyphs.TryGetValue(char.ToUpperInvariant(text[i]), out var lines) || lines.Length == 0) continue;
+            if (!Glyphs.TryGetValue(Base(text[i]), out var lines) || lines.Length == 0) continue;
             var at = origin + new Vector2(i * Advance * unit, 0);
             var segs = new List<(Vector2 A, Vector2 B)>();
             foreach (var line in lines)

@@ -46,8 +46,21 @@ public sealed class LanguageManager : Component
 
     protected override void OnCreate()
     {
+        if (prepared && ReferenceEquals(Instance, this)) return;
+        Prepare();
+    }
+
+    private bool prepared;
+
+    /// <summary>
+    /// Takes the run-wide place and loads the table at once, so the scene being built finds its texts and no
+    /// label is ever drawn with its key; creation then keeps what was loaded. A second copy removes itself.
+    /// </summary>
+    public void Prepare()
+    {
         // a scene loaded again brings a second copy; the first keeps serving
-        if (!slot.Claim(this)) return;
+        if (prepared || !slot.Claim(this)) return;
+        prepared = true;
 
         fields = [];
         languageTags = new Dictionary<string, string>

@@ -6,9 +6,11 @@ namespace PocketPitch.Menus;
 /// <summary>Beside the language table holder: switches it to the language chosen in the settings, if any.</summary>
 public sealed class LanguageChoice : Component
 {
-    protected override void OnCreate()
+    protected override void OnCreate() => Apply(GetComponent<LanguageManager>());
+
+    /// <summary>Switches the serving table holder to the chosen language.</summary>
+    public static void Apply(LanguageManager? manager)
     {
-        var manager = GetComponent<LanguageManager>();
         if (manager == null || !ReferenceEquals(manager, LanguageManager.Instance)) return;
         var chosen = PlayerSettings.ChosenLanguage;
         if (string.IsNullOrEmpty(chosen) || chosen == manager.language) return;

@@ -36,6 +36,7 @@ public static partial class MenuSceneBuilder
         {
             var label = MenuKit.Label(b, name, key, 40, GameFonts.Display, upper: true, align: TextAlign.Left);
             label.Rect.SetBox(50, y, 260, 70);
+            OneLine(label);
             var well = Ui.Image(b, name + "Well", new Color(0, 0, 0, 0.35f), 18);
             well.Rect.SetBox(320, y, 330, 70);
             well.RaycastTarget = false;
@@ -68,6 +69,7 @@ public static partial class MenuSceneBuilder
 
         var full = MenuKit.Label(b, "Fullscreen", "settings_fullscreen", 40, GameFonts.Display, upper: true, align: TextAlign.Left);
         full.Rect.SetBox(50, 270, 260, 70);
+        OneLine(full);
         var toggle = MenuKit.Plain(b, "FullscreenToggle", "", Ui.Green, new Vector2(330, 66), 44);
         toggle.Rect.SetBox(320, 272, 330, 66);
         toggle.onClick.AddListener(component.ToggleFullscreen);
@@ -85,5 +87,13 @@ public static partial class MenuSceneBuilder
         });
         panel.SetActive(false);
         return component;
+    }
+
+    // a row's name shrinks rather than wrap in the languages with long words
+    private static void OneLine(TextLabel label)
+    {
+        label.Wrap = false;
+        label.BestFit = true;
+        label.MinFontSize = 20;
     }
 }

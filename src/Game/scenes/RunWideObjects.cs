@@ -34,11 +34,14 @@ public static class RunWideObjects
         if (PocketPitch.Localisation.LanguageManager.Instance == null)
         {
             var languages = s.Create("LanguageManager");
-            languages.AddComponent<PocketPitch.Localisation.LanguageManager>(m =>
+            var manager = languages.AddComponent<PocketPitch.Localisation.LanguageManager>(m =>
             {
                 m.useDeviceLanguage = true;
                 m.defaultFont = GameFonts.Text;
             });
+            // the builders of this scene look texts up while they build
+            manager.Prepare();
+            LanguageChoice.Apply(manager);
             languages.AddComponent<LanguageChoice>();
         }
 

@@ -90,9 +90,10 @@ public sealed class LanguageManagerTests : LocalisationFixture
         m!.SetLanguage("Portuguese");
         Assert.Equal(("Portuguese", "_pt", "Languages/values_pt"), (m.language, m.languageTag, m.Get("file")));
 
-        // Romanian has a file but no row in the tag table: only debugging reaches it
-        Assert.Throws<KeyNotFoundException>(() => m.SetLanguage("Romanian"));
+        Assert.Throws<KeyNotFoundException>(() => m.SetLanguage("Klingon"));
         Assert.Equal(("Portuguese", "Languages/values_pt"), (m.language, m.Get("file")));
+        m.SetLanguage("Romanian");
+        Assert.Equal("Languages/values_ro", m.Get("file"));
     }
 
     [Fact]

@@ -17,7 +17,7 @@ internal static class ScreenTextsProbe
 {
     public const string Variable = "PP_SCREEN_TEXTS";
 
-    private const int TourFrames = 80;
+    private const int TourFrames = 60;
 
     private static int tour;
 
@@ -43,6 +43,7 @@ internal static class ScreenTextsProbe
         {
             Frames = TourFrames * Languages.Length,
             VSync = false,
+            Smoothing = EdgeSmoothing.Off,
             FixedFrameTime = 1f / 60f,
             BeforeFrame = (ctx, frame) =>
             {
@@ -109,40 +110,40 @@ internal static class ScreenTextsProbe
             case 0:
                 LanguageManager.Instance?.SetLanguage(Languages[0]);
                 break;
-            case 4:
+            case 3:
                 GameObject.FindObjectOfType<SettingsPanel>()?.Open();
                 break;
-            case 8:
+            case 6:
                 GameObject.FindObjectOfType<SettingsPanel>()?.Close();
                 UpgradeScreenBuilder.Open();
                 break;
-            case 14:
+            case 10:
                 Prefs.SetInt(Prefs.Difficulty, 2);
                 Prefs.SetInt(Prefs.HadPractice, 1);
                 Data.Instance.difficulty = 2;
                 GameHelper.SetGameMode(GameModeScript.GameMode.Tournament);
                 SceneManager.LoadScene(SceneNames.Select);
                 break;
-            case 24:
+            case 18:
                 var teams = GameObject.FindObjectsOfType<TeamInfo>().ToArray();
                 var tm = TournamentManager.Instance!;
                 tm.savePath = Path.Combine(Path.GetTempPath(), $"pp-screen-texts-{Environment.ProcessId}.json");
                 tm.Initialize(teams[0], teams);
                 SceneManager.LoadScene(SceneNames.Tournament);
                 break;
-            case 34:
+            case 26:
                 TournamentManager.Instance!.PlayGame();
                 break;
-            case 44:
+            case 34:
                 GameObject.FindObjectOfType<PreGame>()?.StartClick(0.1f);
                 break;
-            case 56:
+            case 40:
                 Pause.Instance?.PauseGameLocal();
                 break;
-            case 62:
+            case 44:
                 Pause.Instance?.ResumeGame();
                 break;
-            case 66:
+            case 47:
                 PocketPitch.Match.Game.Instance?.End();
                 break;
         }

@@ -19,6 +19,8 @@ public sealed class ScreenTextsTests
             };
             psi.Environment[ScreenTextsProbe.Variable] = report;
             psi.Environment["POCKETPITCH_HOME"] = home;
+            // a software renderer takes every core it finds; the other tests running meanwhile need theirs
+            psi.Environment["LP_NUM_THREADS"] = "2";
             using var p = Process.Start(psi)!;
             var stderr = p.StandardError.ReadToEndAsync();
             string stdout = p.StandardOutput.ReadToEnd();

@@ -17,8 +17,8 @@ public static class ArenaArt
 
     /// <summary>A board's text in the language shown, in capitals; English before the table is loaded.</summary>
     public static string BoardText(int i) =>
-        BoardKeys[i] is { } key && PocketPitch.Localisation.LanguageManager.Instance is { } m && m.fields.TryGetValue(key, out var t)
-            ? PocketPitch.Localisation.LanguageManager.Upper(t)
+        BoardKeys[i] is { } key && PocketPitch.Localisation.LanguageManager.Instance != null
+            ? PocketPitch.Localisation.LanguageManager.Upper(PocketPitch.Localisation.Texts.Get(key))
             : BoardTexts[i];
 
     private static readonly (Color Bottom, Color Top, Color Text)[] BoardStyles =

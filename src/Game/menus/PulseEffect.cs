@@ -26,11 +26,10 @@ public sealed class PulseEffect : Component
     {
         image ??= GetComponent<UiGraphic>();
         startingColor = ColorOf(image);
-        // the pause event outlives engines (tests run many): only the engine that made this one may switch it on
-        var owner = EngineContext.Current;
+        // the pause event is the engine's own, so only this engine's pauses reach here
         onPause = () =>
         {
-            if (!IsDestroyed && ReferenceEquals(EngineContext.Current, owner)) Enabled = true;
+            if (!IsDestroyed) Enabled = true;
         };
         Pause.OnPause.Add(onPause);
     }

@@ -282,27 +282,19 @@ public sealed class HumanControlTests : IDisposable
         int shown = 0;
         MatchHooks.ShowBallAtGK = () => shown++;
         MatchHooks.ShowGK = () => shown++;
-        try
-        {
-            // the opponent's goalkeeper with the ball, his throw blocked
-            var theirs = f.Keeper(2);
-            f.Place(P1, 9, 1.2f);
-            f.PlaceBall(9.5f, 0);
-            f.Ball.GiveTo(theirs);
-            f.Host.StepSeconds(5f);
-            Assert.Equal(0, shown);
-            f.Host.StepUntil(() => f.Ball.CurrentHolder != theirs, 60 * 3);
-            f.Freeze();
-            f.PlaceBall(-9.5f, 0);
-            f.Ball.GiveTo(f.Keeper(1));
-            f.Host.Step();
-            Assert.Equal(1, shown);
-        }
-        finally
-        {
-            MatchHooks.ShowBallAtGK = null;
-            MatchHooks.ShowGK = null;
-        }
+        // the opponent's goalkeeper with the ball, his throw blocked
+        var theirs = f.Keeper(2);
+        f.Place(P1, 9, 1.2f);
+        f.PlaceBall(9.5f, 0);
+        f.Ball.GiveTo(theirs);
+        f.Host.StepSeconds(5f);
+        Assert.Equal(0, shown);
+        f.Host.StepUntil(() => f.Ball.CurrentHolder != theirs, 60 * 3);
+        f.Freeze();
+        f.PlaceBall(-9.5f, 0);
+        f.Ball.GiveTo(f.Keeper(1));
+        f.Host.Step();
+        Assert.Equal(1, shown);
     }
 
     [Fact]

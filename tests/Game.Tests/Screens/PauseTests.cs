@@ -15,39 +15,31 @@ public sealed class PauseTests
         void OnResume() => resumes++;
         Pause.OnPause.Add(OnPause);
         Pause.OnResume.Add(OnResume);
-        try
-        {
-            var screen = f.Find("PauseScreen");
-            var pauseButton = f.Find("HUD/PauseButton");
-            var stick = f.Panels.Joystick.GameObject;
+        var screen = f.Find("PauseScreen");
+        var pauseButton = f.Find("HUD/PauseButton");
+        var stick = f.Panels.Joystick.GameObject;
 
-            f.Back();
-            Assert.True(f.Pause.Paused);
-            Assert.Equal((0f, 0f), (Time.TimeScale, AudioListener.Volume));
-            Assert.True(screen.ActiveSelf);
-            Assert.False(pauseButton.ActiveSelf);
-            Assert.False(stick.ActiveSelf);
-            Assert.Equal("GERMANY", f.Find("PauseScreen/Panel/Name1").GetComponent<TextLabel>()!.Text);
-            // the statistics were recomputed for the pause screen
-            Assert.Equal("-", f.Stats.t1Possesion!.Text);
-            float clock = f.Game.TimeLeft;
-            f.Host.StepSeconds(2);
-            Assert.Equal(clock, f.Game.TimeLeft);
-            Assert.Equal(0f, f.Pause.timeoutCounter);
+        f.Back();
+        Assert.True(f.Pause.Paused);
+        Assert.Equal((0f, 0f), (Time.TimeScale, AudioListener.Volume));
+        Assert.True(screen.ActiveSelf);
+        Assert.False(pauseButton.ActiveSelf);
+        Assert.False(stick.ActiveSelf);
+        Assert.Equal("GERMANY", f.Find("PauseScreen/Panel/Name1").GetComponent<TextLabel>()!.Text);
+        // the statistics were recomputed for the pause screen
+        Assert.Equal("-", f.Stats.t1Possesion!.Text);
+        float clock = f.Game.TimeLeft;
+        f.Host.StepSeconds(2);
+        Assert.Equal(clock, f.Game.TimeLeft);
+        Assert.Equal(0f, f.Pause.timeoutCounter);
 
-            f.Back();
-            Assert.False(f.Pause.Paused);
-            Assert.Equal((1f, 1f), (Time.TimeScale, AudioListener.Volume));
-            Assert.False(screen.ActiveSelf);
-            Assert.True(pauseButton.ActiveSelf);
-            Assert.True(stick.ActiveSelf);
-            Assert.Equal((1, 1), (pauses, resumes));
-        }
-        finally
-        {
-            Pause.OnPause.Remove(OnPause);
-            Pause.OnResume.Remove(OnResume);
-        }
+        f.Back();
+        Assert.False(f.Pause.Paused);
+        Assert.Equal((1f, 1f), (Time.TimeScale, AudioListener.Volume));
+        Assert.False(screen.ActiveSelf);
+        Assert.True(pauseButton.ActiveSelf);
+        Assert.True(stick.ActiveSelf);
+        Assert.Equal((1, 1), (pauses, resumes));
     }
 
     [Fact]

@@ -18,6 +18,11 @@ public sealed partial class PhysicsWorld
     internal readonly record struct TriggerPair(Collider A, Collider B)
     {
         public static TriggerPair Of(Collider x, Collider y) => x.id < y.id ? new(x, y) : new(y, x);
+
+        // the sets look pairs up several times a step: compare references and hash the ids, nothing virtual
+        public bool Equals(TriggerPair other) => ReferenceEquals(A, other.A) && ReferenceEquals(B, other.B);
+
+        public override int GetHashCode() => unchecked(A.id * 92821 + B.id);
     }
 
     /// <summary>Overlaps seen in the last physics step (for tests and tools).</summary>

@@ -22,6 +22,9 @@ public sealed class DifficultySelector : Component
     /// <summary>Buttons that cannot be used while the level is 0.</summary>
     public Button[] unusable = [];
 
+    /// <summary>Shown while the <see cref="unusable"/> buttons are off: why they are.</summary>
+    public GameObject[] reasons = [];
+
     /// <summary>The level shown.</summary>
     public int Difficulty => difficulty;
 
@@ -53,6 +56,8 @@ public sealed class DifficultySelector : Component
         bool usable = difficulty != 0;
         foreach (var b in unusable)
             if (b != null) b.interactable = usable;
+        foreach (var r in reasons)
+            if (r != null && !r.IsDestroyed) r.SetActive(!usable);
     }
 
     protected override void OnFirstFrame()

@@ -22,7 +22,9 @@ public sealed class ModeChip : Component
     {
         var m = LanguageManager.Instance;
         if (text == null || m == null) return;
-        string size = GameHelper.Is2v2() ? "menu_twoVsTwo" : "menu_threeVsThree";
+        // an online match is two a side whatever the menu's team size says
+        bool two = GameHelper.GetGameMode() == GameMode.Multiplayer || GameHelper.Is2v2();
+        string size = two ? "menu_twoVsTwo" : "menu_threeVsThree";
         text.Text = LanguageManager.Upper((Texts.Get(KeyOf(GameHelper.GetGameMode())) + "  ·  " + Texts.Get(size)));
     }
 }

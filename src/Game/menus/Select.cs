@@ -73,8 +73,17 @@ public sealed class Select : Component
     {
         data = Data.Instance;
         cam = Camera.Main;
-        if (cam != null) target = cam.Transform.Position;
-        if (teams.Length > 0) SelectTeam(0);
+        if (teams.Length == 0) return;
+        // opens on the team chosen last time, the camera already in front of it
+        int start = Math.Max(0, Array.FindIndex(teams, t => t.name == Prefs.GetString(Prefs.LastTeam)));
+        if (cam != null)
+        {
+            var p = cam.Transform.Position;
+            p.X += teams[start].Transform.Position.X - teams[0].Transform.Position.X;
+            cam.Transform.Position = p;
+            target = p;
+        }
+        SelectTeam(start);
     }
 
     public void SelectTeam(int team)
@@ -108,6 +117,7 @@ public sealed class Select : Component
     public void Play()
     {
         if (teams.Length == 0) return;
+        Prefs.SetString(Prefs.LastTeam, teams[current].name);
         var d = data ?? Data.Instance;
         if (GameHelper.IsTournament())
         {

@@ -26,13 +26,14 @@ public static class Prefs
     public static readonly PrefKey MpRoomName = new("mp_roomName", PrefType.String, "def", "room to create or join; \"def\" means none");
     public static readonly PrefKey MpPlayerName = new("mp_playerName", PrefType.String, "", "the player's online nickname");
     public static readonly PrefKey Rated = new("Rated", PrefType.Int, 0, "the store page was opened to rate the app");
+    public static readonly PrefKey LastTeam = new("lastTeam", PrefType.String, "", "the team last chosen on the team selection, by its name key");
 
     /// <summary>The catalogue in order.</summary>
     public static readonly IReadOnlyList<PrefKey> All =
     [
         Mode, TwoVsTwo, Tournament2v2, HadPractice, Difficulty, Experience, AttributePoints,
         Speed, Shooting, Dribble, Defending, TeamMorale, FirstGameDay, LastDate, LastScene,
-        HelpUpgrade, HelpFirstMorale, HelpBallGK, PlayedOnce, MpOption, MpRoomName, MpPlayerName, Rated,
+        HelpUpgrade, HelpFirstMorale, HelpBallGK, PlayedOnce, MpOption, MpRoomName, MpPlayerName, Rated, LastTeam,
     ];
 
     /// <summary>The five skill-level keys; their reads always use 5.</summary>

@@ -55,6 +55,20 @@ public static partial class MenuSceneBuilder
         var settings = BuildSettings(s);
         TopBar(s, root, settings);
         selector.unusable = [buttons.Tournament, buttons.Online];
+        selector.reasons = [LockedReason(buttons.Tournament, 1), LockedReason(buttons.Online, 2)];
+    }
+
+    /// <summary>Beside a mode button that practice turns off: what turns it on.</summary>
+    private static GameObject LockedReason(Button button, int index)
+    {
+        var label = MenuKit.Label(button.GameObject.Parent!, button.GameObject.Name + "Locked", "menu_lockedReason", 22, GameFonts.Text,
+            align: TextAlign.Left);
+        label.Rect.SetBox(ModeSize.X + 16, index * (ModeSize.Y + 16) + 4, 236, ModeSize.Y - 8);
+        label.Color = MenuKit.Muted;
+        label.BestFit = true;
+        label.MinFontSize = 14;
+        label.OutlineColor = MenuKit.Ink.WithAlpha(0.8f);
+        return label.GameObject;
     }
 
     /// <summary>The menu music: it plays on through the team selection and the match silences it.</summary>

@@ -144,8 +144,19 @@ public sealed class TournamentManager : Component
         {
             UpgradeMenu.GivePoints(1);
         }
+        if (!playerWon) TellKnockedOut();
         EraseData();
         SceneManager.LoadScene(SceneNames.Menu);
+    }
+
+    // the menu that follows would otherwise give no word of it; a reward popup already says enough
+    private static void TellKnockedOut()
+    {
+        var popup = Quarnel.PopupManager.Instance;
+        if (popup == null || popup.IsShowing) return;
+        popup.SetupLeft(false, null, null);
+        popup.SetupRight(true, null, PocketPitch.Localisation.Texts.Get("continue"));
+        popup.ShowPanel(PocketPitch.Localisation.Texts.Get("tournament_eliminatedMessage"), PocketPitch.Localisation.Texts.Get("tournament_eliminated"), null);
     }
 
     public void SaveData()

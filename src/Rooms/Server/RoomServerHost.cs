@@ -109,10 +109,10 @@ public sealed class RoomServerHost : IDisposable
                 longest = took;
             }
 
-            // Idle, sleep; busy, go straight round again, since a sleep costs a millisecond of relay time.
+            // Idle, wait for the next message (at most a millisecond, for timers); busy, go straight round again.
             if (busy.Elapsed - before < TimeSpan.FromMilliseconds(0.2))
             {
-                Thread.Sleep(1);
+                transport.WaitForInput(1);
             }
             else
             {

@@ -1,3 +1,6 @@
+using System.Buffers;
+using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
@@ -7,10 +10,23 @@ namespace PocketPitch.Rooms.Transport;
 /// <summary>
 /// The server end over LiteNetLib UDP: one socket, or several sharing the port (see <see cref="UdpOptions.Sockets"/>)
 /// so that receiving, resending and sending run on several cores while the room logic stays on the polling thread.
+/// Outside manual mode the library's receive threads copy each message into a queue the polling thread drains, so
+/// a poll costs only the messages themselves; a stream that waited longer than <see cref="StaleStreamMs"/> there
+/// (the room logic fell behind) while a newer one of the same sender waits behind it is dropped and counted, which
+/// keeps an overload from snowballing into seconds of delay.
 /// </summary>
 public sealed class UdpServerTransport : IServerTransport
 {
+    /// <summary>How long a received stream may wait for the room logic before it is not worth relaying.</summary>
+    public const int StaleStreamMs = 100;
+
+    private static readonly long StaleTicks = Stopwatch.Frequency * StaleStreamMs / 1000;
     private readonly NetManager[] nets;
+    private readonly ConcurrentQueue<Inbound> inbound = new();
+    private readonly ManualResetEventSlim arrived = new(false);
+    private int waiting;
+    private long stale;
+    private long unsent;
     private readonly Dictionary<int, NetPeer> peers = [];
     private readonly Queue<(int Connection, LinkLoss Loss)> lostBetweenPolls = new();
     private readonly bool manual;
@@ -47,8 +63,9 @@ public sealed class UdpServerTransport : IServerTransport
             var net = UdpLinks.Create(listener, options);
             net.ReuseAddress = count > 1;
             listener.ConnectionRequestEvent += OnRequest;
-            listener.NetworkReceiveEvent += OnReceive;
+            listener.NetworkReceiveEvent += manual ? OnReceive : OnReceiveElsewhere;
             listener.PeerDisconnectedEvent += OnPeerDisconnected;
+            net.UnsyncedReceiveEvent = !manual;
             int at = i == 0 ? port : nets[0].LocalPort;
             bool started = manual ? net.StartInManualMode(bind, IPAddress.IPv6None, at) : net.Start(bind, IPAddress.IPv6None, at);
             if (!started)
@@ -71,8 +88,29 @@ public sealed class UdpServerTransport : IServerTransport
     /// <summary>Sockets sharing the port.</summary>
     public int SocketCount => nets.Length;
 
-    /// <summary>Packets the transport could not send: to a connection already gone, or larger than one datagram.</summary>
-    public long Unsent { get; private set; }
+    /// <summary>
+    /// Packets the transport could not send: to a connection already gone, larger than one datagram, or a received
+    /// stream dropped before its relay because it had waited too long (<see cref="StaleStreams"/>).
+    /// </summary>
+    public long Unsent => unsent + StaleStreams;
+
+    /// <summary>Received streams dropped because the room logic had not reached them in time.</summary>
+    public long StaleStreams => Interlocked.Read(ref stale);
+
+    /// <summary>Waits until something was received or the time is up; true when something is waiting.</summary>
+    public bool WaitForInput(int ms)
+    {
+        if (!inbound.IsEmpty)
+        {
+            return true;
+        }
+
+        arrived.Reset();
+        Volatile.Write(ref waiting, 1);
+        bool got = !inbound.IsEmpty || arrived.Wait(ms);
+        Volatile.Write(ref waiting, 0);
+        return got;
+    }
 
     public void Poll(IServerTransportHandler handler)
     {
@@ -86,6 +124,7 @@ public sealed class UdpServerTransport : IServerTransport
             }
 
             ReportLost();
+            DrainInbound(handler);
         }
         finally
         {
@@ -97,7 +136,7 @@ public sealed class UdpServerTransport : IServerTransport
     {
         if (!peers.TryGetValue(connection, out var peer))
         {
-            Unsent++;
+            unsent++;
             return;
         }
 
@@ -108,7 +147,7 @@ public sealed class UdpServerTransport : IServerTransport
         catch (TooBigPacketException)
         {
             // A relayed stream can never exceed one packet; if it does, losing it is the sequenced contract.
-            Unsent++;
+            unsent++;
         }
     }
 
@@ -144,6 +183,13 @@ public sealed class UdpServerTransport : IServerTransport
         {
             net.Stop(true);
         }
+
+        while (inbound.TryDequeue(out var m))
+        {
+            ArrayPool<byte>.Shared.Return(m.Data);
+        }
+
+        arrived.Dispose();
     }
 
     private void OnRequest(ConnectionRequest request)
@@ -163,7 +209,7 @@ public sealed class UdpServerTransport : IServerTransport
         }
 
         var peer = request.Accept();
-        peer.Tag = id;
+        peer.Tag = new PeerSlot(id);
         peers[id] = peer;
     }
 
@@ -171,7 +217,7 @@ public sealed class UdpServerTransport : IServerTransport
     {
         try
         {
-            if (handler is not null && peer.Tag is int id && peers.ContainsKey(id))
+            if (handler is not null && peer.Tag is PeerSlot { Id: var id } && peers.ContainsKey(id))
             {
                 handler.OnReceive(id, reader.GetRemainingBytesSpan(), UdpLinks.FromMethod(method));
             }
@@ -182,9 +228,63 @@ public sealed class UdpServerTransport : IServerTransport
         }
     }
 
+    /// <summary>On a library receive thread: copies the message for the polling thread.</summary>
+    private void OnReceiveElsewhere(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
+    {
+        try
+        {
+            var span = reader.GetRemainingBytesSpan();
+            var copy = ArrayPool<byte>.Shared.Rent(Math.Max(1, span.Length));
+            span.CopyTo(copy);
+            var delivery = UdpLinks.FromMethod(method);
+            var counted = delivery == Delivery.Sequenced ? peer.Tag as PeerSlot : null;
+            if (counted is not null)
+            {
+                Interlocked.Increment(ref counted.QueuedStreams);
+            }
+
+            inbound.Enqueue(new Inbound(peer, counted, copy, span.Length, delivery, Stopwatch.GetTimestamp()));
+        }
+        finally
+        {
+            reader.Recycle();
+        }
+
+        if (Volatile.Read(ref waiting) != 0)
+        {
+            arrived.Set();
+        }
+    }
+
+    /// <summary>Hands on what the receive threads queued, up to what was there when the poll began.</summary>
+    private void DrainInbound(IServerTransportHandler handler)
+    {
+        long now = Stopwatch.GetTimestamp();
+        for (int n = inbound.Count; n > 0 && inbound.TryDequeue(out var m); n--)
+        {
+            try
+            {
+                // A stream is dropped only when it is late and a newer one of the same sender waits behind it.
+                bool superseded = m.Counted is { } slot && Interlocked.Decrement(ref slot.QueuedStreams) > 0;
+                if (superseded && now - m.At > StaleTicks)
+                {
+                    Interlocked.Increment(ref stale);
+                }
+                else if (m.Peer.Tag is PeerSlot { Id: var id } && peers.ContainsKey(id))
+                {
+                    handler.OnReceive(id, m.Data.AsSpan(0, m.Length), m.Delivery);
+                }
+            }
+            finally
+            {
+                ArrayPool<byte>.Shared.Return(m.Data);
+            }
+        }
+    }
+
     private void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
-        if (peer.Tag is not int id || !peers.Remove(id))
+        if (peer.Tag is not PeerSlot { Id: var id } || !peers.Remove(id))
         {
             return;
         }
@@ -204,4 +304,14 @@ public sealed class UdpServerTransport : IServerTransport
             handler.OnDisconnected(lost.Connection, lost.Loss);
         }
     }
+}
+
+/// <summary>A message a receive thread copied for the polling thread; <paramref name="Counted"/> is set for a counted stream.</summary>
+internal readonly record struct Inbound(NetPeer Peer, PeerSlot? Counted, byte[] Data, int Length, Delivery Delivery, long At);
+
+/// <summary>What the transport keeps on a library peer: its connection number and its streams still queued.</summary>
+internal sealed class PeerSlot(int id)
+{
+    public readonly int Id = id;
+    public int QueuedStreams;
 }

@@ -14,7 +14,8 @@ public sealed class ServerProcessTests
     [InlineData("INT")]
     public void A_stop_signal_tells_every_client_removes_the_rooms_and_exits_cleanly(string signal)
     {
-        if (!OperatingSystem.IsLinux())
+        // A child inherits ignored signals: under a runner started in the background SIGINT never arrives at all.
+        if (!OperatingSystem.IsLinux() || (signal == "INT" && Ignored(2)))
         {
             return;
         }
@@ -99,6 +100,12 @@ public sealed class ServerProcessTests
                 server.Kill();
             }
         }
+    }
+
+    private static bool Ignored(int signal)
+    {
+        string? mask = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal))?[7..].Trim();
+        return mask is not null && (Convert.ToUInt64(mask, 16) & (1UL << (signal - 1))) != 0;
     }
 
     private static int FreeUdpPort()

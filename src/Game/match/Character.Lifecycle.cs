@@ -37,7 +37,14 @@ public abstract partial class Character
         if (!Multiplayer.IsOffline && view != null)
             team = (view.IsMine ? Multiplayer.Service.IsMasterClient : view.IsOwnerMasterClient) ? 1 : 2;
         var data = Data.Instance;
-        if (team == 1)
+        var game = Game.Instance;
+        if (game is { Backdrop: true })
+        {
+            // the sides' own figures and a skill record of their own: nothing of the player's is read or changed
+            if ((team == 1 ? game.HomeTeam : game.AwayTeam) is { } side) baseStats = side.stats;
+            skills = new SkillInfo();
+        }
+        else if (team == 1)
         {
             if (data.PlayerTeam != null) baseStats = data.PlayerTeam.stats;
             skills = data.playerSkills;
@@ -49,7 +56,6 @@ public abstract partial class Character
         }
         skills.Start();
         CalculateStats();
-        var game = Game.Instance;
         teamMates = [];
         if (game != null)
             foreach (var c in game.players)

@@ -28,8 +28,8 @@ public sealed partial class Game
     public void SetTextures()
     {
         var data = Data.Instance;
-        var home = data.PlayerTeam;
-        var away = data.OpponentTeam;
+        var home = HomeTeam;
+        var away = AwayTeam;
         foreach (var p in players)
         {
             if (p.team != 1) continue;

@@ -167,14 +167,14 @@ public sealed partial class Game : Component, IStateStreamHandler
     /// <summary>Fills the abbreviation of team 1.</summary>
     public void SetFirstTeam()
     {
-        pName = Data.Instance.PlayerTeam?.name ?? "";
+        pName = HomeTeam?.name ?? "";
         SetText(playerName, Abbreviation(pName));
     }
 
     /// <summary>Fills the abbreviation of team 2.</summary>
     public void SetSecondTeam()
     {
-        oppName = Data.Instance.OpponentTeam?.name ?? "";
+        oppName = AwayTeam?.name ?? "";
         SetText(opponentName, Abbreviation(oppName));
     }
 
@@ -209,19 +209,39 @@ public sealed partial class Game : Component, IStateStreamHandler
         else TimeLeft = stream.ReceiveFloat();
     }
 
+    /// <summary>True for the match behind the menu (see <see cref="BackdropBetween"/>).</summary>
+    public bool Backdrop { get; private set; }
+
+    private TeamStats? backdropHome, backdropAway;
+
+    /// <summary>
+    /// Makes this the match behind the menu, between two sides of its own: it leaves the menu music, the "played
+    /// once" mark, the player's teams and skill record and the master volume alone, and makes no sound.
+    /// </summary>
+    public void BackdropBetween((TeamStats Home, TeamStats Away) teams)
+    {
+        Backdrop = true;
+        (backdropHome, backdropAway) = teams;
+    }
+
+    /// <summary>The side of team 1: the player's, or the backdrop's own.</summary>
+    public TeamStats? HomeTeam => Backdrop ? backdropHome : Data.Instance.PlayerTeam;
+
+    /// <summary>The side of team 2.</summary>
+    public TeamStats? AwayTeam => Backdrop ? backdropAway : Data.Instance.OpponentTeam;
+
     protected override void OnCreate()
     {
         instance.Set(this);
-        var music = GameObject.Find("Music");
-        if (music != null) GameObject.Destroy(music);
+        if (!Backdrop && GameObject.Find("Music") is { } music) GameObject.Destroy(music);
         _ = Data.Instance;
-        if (GameHelper.IsPractice()) MatchHooks.ResetHelp?.Invoke();
+        if (GameHelper.IsPractice() && !Backdrop) MatchHooks.ResetHelp?.Invoke();
         if (Multiplayer.IsOffline)
         {
             SetFirstTeam();
             SetSecondTeam();
         }
-        CreateSoundSources();
+        if (!Backdrop) CreateSoundSources();
         initialTime = timeLeft;
     }
 
@@ -231,8 +251,11 @@ public sealed partial class Game : Component, IStateStreamHandler
         SetText(timer, timeLeft.ToString(CultureInfo.InvariantCulture));
         SetText(oppScore, OScore.ToString(CultureInfo.InvariantCulture));
         SetText(playerScore, PScore.ToString(CultureInfo.InvariantCulture));
-        StartBackgroundSound();
-        Prefs.SetInt(Prefs.PlayedOnce, 1);
+        if (!Backdrop)
+        {
+            StartBackgroundSound();
+            Prefs.SetInt(Prefs.PlayedOnce, 1);
+        }
         CameraStart();
     }
 

@@ -32,6 +32,21 @@ public static partial class MatchSceneBuilder
     /// <summary>Kick-off spots of team 1 by footballer number (0 the goalkeeper); team 2's are the same, half a turn about the centre.</summary>
     public static readonly Vector3[] KickOffSpots = [new(-10.1f, 0f, 0f), new(-2.2f, 0f, 1.4f), new(-5.5f, 0f, -2f)];
 
+    /// <summary>The menu's backdrop: the match scene's play under <see cref="MatchSceneOptions.MenuBackdrop"/>, whatever the match options are.</summary>
+    public static void BuildBackdrop(SceneBuildContext s)
+    {
+        var previous = Options;
+        Options = MatchSceneOptions.MenuBackdrop;
+        try
+        {
+            Build(s);
+        }
+        finally
+        {
+            Options = previous;
+        }
+    }
+
     public static void Build(SceneBuildContext s)
     {
         // started straight into the match (dev runs, tests): the run-wide objects the menu would have brought
@@ -42,8 +57,10 @@ public static partial class MatchSceneBuilder
 
         // the controller comes first: the ball, the footballers and morale find it on their creation
         var gameObject = s.Create("Game");
+        bool backdrop = Options.Backdrop;
         var game = gameObject.AddComponent<PocketPitch.Match.Game>(g =>
         {
+            if (backdrop) g.BackdropBetween(BackdropTeams());
             g.camera = cameraObject;
             g.view = gameObject.AddComponent<NetView>(v => v.viewID = GameViewId);
             g.clipBackground = [SoundBank.Get(SoundBank.CrowdLoop)];
@@ -62,10 +79,20 @@ public static partial class MatchSceneBuilder
         game.goal1Team2 = goalLeft.aim1;
         game.goal2Team2 = goalLeft.aim2;
 
-        // the creation steps run once the whole scene is built, so these references are in place by then
-        MatchPanels.Wire(game, MatchPanels.Build(s));
-        BuildGoalBanner(s, arena.Stands?.GetComponent<CrowdMotion>());
-        game.bonusEffect = BuildBonusEffect(s);
+        if (backdrop)
+        {
+            // no screens: the match's seams lead nowhere until the next match installs its own
+            MatchHooks.GameStart = null;
+            MatchHooks.BackKey = null;
+            MatchHooks.ResetHelp = null;
+        }
+        else
+        {
+            // the creation steps run once the whole scene is built, so these references are in place by then
+            MatchPanels.Wire(game, MatchPanels.Build(s));
+            BuildGoalBanner(s, arena.Stands?.GetComponent<CrowdMotion>());
+            game.bonusEffect = BuildBonusEffect(s);
+        }
 
         if (IsOnlineMatch())
         {
@@ -95,6 +122,17 @@ public static partial class MatchSceneBuilder
             }
         }
         BuildPlay(s, game, ball, goalLeft, goalRight, footballers);
+    }
+
+    /// <summary>Two catalogue sides whose home shirts do not look alike, with figures of their own.</summary>
+    private static (TeamStats Home, TeamStats Away) BackdropTeams()
+    {
+        var teams = TeamCatalogue.CreateTeamStats();
+        int home = Rand.Range(0, teams.Length);
+        int away;
+        do away = Rand.Range(0, teams.Length);
+        while (away == home || teams[away].mainColor == teams[home].mainColor);
+        return (teams[home], teams[away]);
     }
 
     private static GameObject BuildCamera(SceneBuildContext s)

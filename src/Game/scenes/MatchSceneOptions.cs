@@ -18,11 +18,21 @@ public sealed record MatchSceneOptions
     /// <summary>The hints that freeze the match until somebody dismisses them; off where nobody reads them.</summary>
     public bool Hints { get; init; } = true;
 
+    /// <summary>
+    /// The match plays behind the menu and touches nothing of the player's: the menu music plays on, the game is not
+    /// marked as played, both sides bring their own catalogue figures (not the player's skill record), no hints, no
+    /// statistics, no screens, no sound of its own.
+    /// </summary>
+    public bool Backdrop { get; init; }
+
     /// <summary>A person plays team 1; the pre-match panel's start button kicks off.</summary>
     public static MatchSceneOptions Play { get; } = new();
 
     /// <summary>Computer against computer, kicking off at once, no controls or pre-match panel.</summary>
     public static MatchSceneOptions AutopilotMatch { get; } = new() { Autopilot = true, KickOffDelay = 0.5f };
+
+    /// <summary>The endless autopilot match behind the menu.</summary>
+    public static MatchSceneOptions MenuBackdrop { get; } = new() { Autopilot = true, KickOffDelay = 0.5f, Endless = true, Hints = false, Backdrop = true };
 
     /// <summary>Team 1 played through the controls by a stand-in for a person, kicking off at once, no hints.</summary>
     public static MatchSceneOptions HumanLikeMatch { get; } = new() { KickOffDelay = 0.5f, Hints = false };

@@ -15,8 +15,8 @@ namespace PocketPitch.Scenes;
 public static partial class MenuSceneBuilder
 {
     /// <summary>
-    /// Builds the play behind the menu in place of the kick-about: the autopilot match plugs in here. It gets the
-    /// scene and must bring its own camera tagged "MainCamera".
+    /// Builds the play behind the menu in place of the backdrop match, the endless autopilot match of
+    /// <see cref="MatchSceneBuilder.BuildBackdrop"/>. It gets the scene and must bring its own camera tagged "MainCamera".
     /// </summary>
     public static Action<SceneBuildContext>? AutopilotMatch
     {
@@ -33,8 +33,8 @@ public static partial class MenuSceneBuilder
     {
         RunWideObjects.Ensure(s);
         Music(s);
-        if (AutopilotMatch != null) AutopilotMatch(s);
-        else BuildKickAbout(s);
+        (AutopilotMatch ?? MatchSceneBuilder.BuildBackdrop)(s);
+        CornerFlags(s);
 
         var canvas = Ui.Canvas("MenuCanvas").GameObject;
         var shade = Ui.Image(canvas, "Shade", Color.White, 0, MenuKit.Fade(MenuKit.Ink, 0.82f, horizontal: true, "menu shade"));

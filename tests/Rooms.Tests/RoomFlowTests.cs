@@ -135,7 +135,7 @@ public sealed class RoomFlowTests
         h.Until(() => bots[2].SawStart("joined"));
 
         bots[0].Client.LeaveRoom();
-        h.Until(() => bots[0].Saw("left") && bots[2].Saw("leave 1"));
+        h.Until(() => bots[0].Saw("left") && bots[1].Saw("leave 1") && bots[2].Saw("leave 1"));
         // The hand-over comes first, so a handler of the leave already sees the new master.
         Assert.True(bots[2].Log.IndexOf("master 2") < bots[2].Log.IndexOf("leave 1"));
         Assert.True(bots[1].Client.Room!.IsMaster);

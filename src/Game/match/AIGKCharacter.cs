@@ -138,6 +138,11 @@ public sealed class AIGKCharacter : Character
     {
         var game = Game.Instance;
         if (gameEnded) return;
+        if (handsOffUntil >= 0 && Time.TimeSinceStart >= handsOffUntil)
+        {
+            handsOffUntil = -1f;
+            if (ballCollider != null) ballCollider.Enabled = true;
+        }
         FrameStep();
         var b = ballComponent;
         if (b == null || ball == null) return;
@@ -254,9 +259,16 @@ public sealed class AIGKCharacter : Character
         state = GoalkeeperState.Play;
     }
 
+    /// <summary>After a forced release the goalkeeper's hands stay off the ball this long, so a slow clearance gets away.</summary>
+    public const float ReleaseHandsOffSeconds = 1f;
+    private float handsOffUntil = -1f;
+
     /// <summary>Out of time: a throw to a team mate far enough to take it, else a clearance upfield.</summary>
     private void Release()
     {
+        // a wide catch volume would take a weak throw or clearance straight back, and the clock would stand again
+        handsOffUntil = Time.TimeSinceStart + ReleaseHandsOffSeconds;
+        if (ballCollider != null) ballCollider.Enabled = false;
         var mate = GetClosest();
         if (mate != null && Vector3.Distance(mate.Transform.Position, Transform.Position) >= closestPlayerMinPassDistance)
         {

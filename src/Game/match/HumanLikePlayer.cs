@@ -28,6 +28,9 @@ public sealed class HumanLikePlayer
     public const float AimZ = 1.55f;
     public const float ShootFacingDegrees = 40f;
 
+    /// <summary>Control goes to the team mate (a Pass press without the ball) only when he is this much nearer the ball.</summary>
+    public const float SwitchMargin = 6f;
+
     public const PadButton ShootButton = PadButton.East;
     public const PadButton PassButton = PadButton.South;
 
@@ -152,7 +155,7 @@ public sealed class HumanLikePlayer
         if (mate != null && now - lastSwitch > 1.5f)
         {
             float mine2 = Vector3.Distance(me, ballAt), theirs = Vector3.Distance(mate.Transform.Position with { Y = 0 }, ballAt);
-            if (theirs + 3f < mine2)
+            if (theirs + SwitchMargin < mine2)
             {
                 switchNow = true;
                 lastSwitch = now;

@@ -242,13 +242,15 @@ public sealed class HumanControlTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true)] // his mate stands free but an opponent beside him blocks the throw: he throws anyway
-    [InlineData(false)] // his mate is too near to take a throw: he clears upfield
-    public void A_goalkeeper_kept_from_throwing_lets_the_ball_go_after_six_seconds_and_the_clock_runs_again(bool mateFree)
+    [InlineData(true, 0f)] // his mate stands free but an opponent beside him blocks the throw: he throws anyway
+    [InlineData(false, 0f)] // his mate is too near to take a throw: he clears upfield
+    [InlineData(false, 1.8f)] // an expert's wide catch volume does not take the weak clearance straight back
+    public void A_goalkeeper_kept_from_throwing_lets_the_ball_go_after_six_seconds_and_the_clock_runs_again(bool mateFree, float catchRadius)
     {
         f.KickOff();
         f.Freeze();
         var keeper = f.Keeper(2);
+        if (catchRadius > 0) keeper.ballCollider!.Radius = catchRadius;
         f.Place(keeper, 10, 0);
         // his team mates stay where they are put
         foreach (var n in new[] { 1, 2 })
@@ -272,6 +274,8 @@ public sealed class HumanControlTests : IDisposable
         // upfield, towards the goal he attacks
         f.Host.Step(3);
         Assert.True(f.Ball.MRigidbody!.Velocity.X < -1f, $"ball velocity {f.Ball.MRigidbody.Velocity}");
+        f.Host.StepSeconds(0.6f);
+        Assert.NotSame(keeper, f.Ball.CurrentHolder);
     }
 
     [Fact]

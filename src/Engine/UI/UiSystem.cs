@@ -13,7 +13,7 @@ internal sealed class UiSystem
     /// <summary>How far (canvas pixels) a press moves before a scroll list takes it over as a drag.</summary>
     public const float DragThreshold = 10f;
 
-    private static readonly ConditionalWeakTable<EngineContext, UiSystem> Systems = [];
+    private static readonly EngineLocal<UiSystem?> Systems = new();
     private readonly EngineContext runtime;
     private long updatedFrame = -1;
     private Component? pressed;
@@ -24,7 +24,13 @@ internal sealed class UiSystem
 
     private UiSystem(EngineContext runtime) => this.runtime = runtime;
 
-    public static UiSystem For(EngineContext runtime) => Systems.GetValue(runtime, static r => new UiSystem(r));
+    public static UiSystem For(EngineContext runtime)
+    {
+        if (Systems.In(runtime) is { } s) return s;
+        s = new UiSystem(runtime);
+        Systems.Set(runtime, s);
+        return s;
+    }
 
     public static UiSystem? Current => EngineContext.Current is { } rt ? For(rt) : null;
 

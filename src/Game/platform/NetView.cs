@@ -12,7 +12,8 @@ namespace PocketPitch.Platform;
 /// </summary>
 public sealed class NetView : Component, IStateStreamHandler
 {
-    private static readonly ConditionalWeakTable<EngineContext, Dictionary<int, NetView>> Registries = new();
+    // each engine's views by id
+    private static readonly EngineLocal<Dictionary<int, NetView>?> Registries = new();
     private static readonly Dictionary<Type, Dictionary<string, RpcMethod[]>> RpcMethods = [];
     // small whole numbers (view ids) boxed once, so sending one allocates nothing
     private static readonly object[] SmallInts = Enumerable.Range(-1, 1026).Select(i => (object)i).ToArray();
@@ -57,7 +58,7 @@ public sealed class NetView : Component, IStateStreamHandler
     public static NetView? Find(int viewId)
     {
         var ctx = EngineContext.Current;
-        if (ctx == null || !Registries.TryGetValue(ctx, out var views)) return null;
+        if (ctx == null || Registries.In(ctx) is not { } views) return null;
         return views.TryGetValue(viewId, out var v) && !v.IsDestroyed ? v : null;
     }
 
@@ -180,7 +181,8 @@ public sealed class NetView : Component, IStateStreamHandler
     protected override void OnCreate()
     {
         var ctx = EngineContext.Require();
-        var views = Registries.GetOrCreateValue(ctx);
+        var views = Registries.In(ctx);
+        if (views == null) Registries.Set(ctx, views = []);
         if (viewID <= 0 || (views.TryGetValue(viewID, out var other) && !ReferenceEquals(other, this) && !other.IsDestroyed))
         {
             if (viewID > 0) Log.Warning($"view id {viewID} of '{Name}' is taken; a free one is used");
@@ -193,7 +195,7 @@ public sealed class NetView : Component, IStateStreamHandler
 
     protected override void OnDestroy()
     {
-        if (registeredIn != null && Registries.TryGetValue(registeredIn, out var views)
+        if (registeredIn != null && Registries.In(registeredIn) is { } views
             && views.TryGetValue(viewID, out var v) && ReferenceEquals(v, this))
         {
             views.Remove(viewID);

@@ -15,6 +15,7 @@ internal sealed unsafe partial class RaylibRenderer
             if (mesh.GpuHandle is RL.Mesh ready) return ready;
             var m = Upload(mesh);
             mesh.GpuHandle = m;
+            customMeshes.Add(mesh);
             return m;
         }
         if (primitives.TryGetValue(mesh.Kind, out var p)) return p;
@@ -25,13 +26,13 @@ internal sealed unsafe partial class RaylibRenderer
             MeshKind.Cylinder => GenMeshCylinder(0.5f, 1, 20),
             MeshKind.Plane => GenMeshPlane(1, 1, 1, 1),
             // kept with the primitives only, so it is unloaded once
-            _ => Upload(MeshBuilder.Capsule(), track: false),
+            _ => Upload(MeshBuilder.Capsule()),
         };
         primitives[mesh.Kind] = p;
         return p;
     }
 
-    private RL.Mesh Upload(Mesh src, bool track = true)
+    private static RL.Mesh Upload(Mesh src)
     {
         var m = new RL.Mesh(src.Vertices.Length, src.Indices.Length / 3);
         m.AllocVertices();
@@ -57,7 +58,6 @@ internal sealed unsafe partial class RaylibRenderer
             idx[i + 2] = (ushort)src.Indices[i + 1];
         }
         UploadMesh(ref m, false);
-        if (track) customMeshes.Add(m);
         return m;
     }
 
@@ -82,11 +82,34 @@ internal sealed unsafe partial class RaylibRenderer
             };
             var gpu = LoadTextureFromImage(img);
             SetTextureFilter(gpu, tex.Smooth ? RL.TextureFilter.Bilinear : RL.TextureFilter.Point);
-            textures.Add(gpu);
+            textures.Add(tex);
             tex.GpuHandle = gpu;
             tex.GpuVersion = tex.Version;
             return gpu;
         }
+    }
+
+    /// <summary>
+    /// Gives back every texture and mesh uploaded so far. Called when a scene has loaded: what the old scene made
+    /// is gone with it, and what the new one (or an object kept across the load) draws is uploaded again on first use.
+    /// </summary>
+    private void ReleaseSceneResources()
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        foreach (var t in textures)
+        {
+            if (t.GpuHandle is RL.Texture2D gpu) UnloadTexture(gpu);
+            t.GpuHandle = null;
+            t.GpuVersion = -1;
+        }
+        textures.Clear();
+        foreach (var m in customMeshes)
+        {
+            if (m.GpuHandle is RL.Mesh gpu) UnloadMesh(gpu);
+            m.GpuHandle = null;
+        }
+        customMeshes.Clear();
+        batches.Clear();
     }
 
     private static RL.Texture2D MakeShadowTexture()

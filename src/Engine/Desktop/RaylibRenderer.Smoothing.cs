@@ -39,13 +39,39 @@ internal sealed unsafe partial class RaylibRenderer
         }
         """;
 
+    // The light pass for renderers without multisampling: four direct neighbours, no filtered reads and no
+    // branch (a software rasteriser runs both sides of a branch for whole blocks), blended toward their mean as
+    // far as the local contrast says, so flat areas stay sharp and stair-stepped edges soften.
+    private const string EdgeBlendFragment = """
+        #version 330
+        in vec2 fragTexCoord; in vec4 fragColor;
+        uniform sampler2D texture0; uniform vec2 texel;
+        out vec4 finalColor;
+        void main() {
+            ivec2 p = ivec2(fragTexCoord / texel);
+            vec3 m = texelFetch(texture0, p, 0).rgb;
+            vec3 n = texelFetch(texture0, p + ivec2(0, -1), 0).rgb;
+            vec3 s = texelFetch(texture0, p + ivec2(0, 1), 0).rgb;
+            vec3 e = texelFetch(texture0, p + ivec2(1, 0), 0).rgb;
+            vec3 w = texelFetch(texture0, p + ivec2(-1, 0), 0).rgb;
+            const vec3 k = vec3(0.299, 0.587, 0.114);
+            vec4 l = vec4(dot(n, k), dot(s, k), dot(e, k), dot(w, k));
+            float lm = dot(m, k);
+            float contrast = max(max(l.x, l.y), max(max(l.z, l.w), lm)) - min(min(l.x, l.y), min(min(l.z, l.w), lm));
+            float f = smoothstep(0.05, 0.3, contrast) * 0.5;
+            finalColor = vec4(mix(m, (n + s + e + w) * 0.25, f), 1.0);
+        }
+        """;
+
     private RL.Shader fxaa;
     private int locTexel;
     private RL.RenderTexture2D scene;
     private bool useFxaa;
 
-    /// <summary>How edges are smoothed: "msaa", "fxaa" or "none".</summary>
-    public string Smoothing => useFxaa ? "fxaa" : multisampled ? "msaa" : "none";
+    /// <summary>How edges are smoothed: "msaa", "fxaa", "edge blend" or "none".</summary>
+    public string Smoothing => useFxaa ? (lightPass ? "edge blend" : "fxaa") : multisampled ? "msaa" : "none";
+
+    private bool lightPass;
 
     private bool multisampled;
 
@@ -54,7 +80,8 @@ internal sealed unsafe partial class RaylibRenderer
         if (smoothing == EdgeSmoothing.Off) return;
         multisampled = WindowIsMultisampled();
         if (multisampled) return;
-        fxaa = LoadShaderFromMemory(null, FxaaFragment);
+        lightPass = smoothing == EdgeSmoothing.Automatic;
+        fxaa = LoadShaderFromMemory(null, lightPass ? EdgeBlendFragment : FxaaFragment);
         if (!IsShaderValid(fxaa)) return;
         locTexel = GetShaderLocation(fxaa, "texel");
         useFxaa = true;
@@ -83,7 +110,7 @@ internal sealed unsafe partial class RaylibRenderer
         return partial > 20;
     }
 
-    /// <summary>Starts the 3D pass: into the scene texture when FXAA smooths it, else straight to the window.</summary>
+    /// <summary>Starts the 3D pass: into a scene texture when a pass smooths it, else straight to the window.</summary>
     private void BeginScene(Color background)
     {
         if (!useFxaa) return;
@@ -98,6 +125,7 @@ internal sealed unsafe partial class RaylibRenderer
         ClearBackground(ToRl(background));
     }
 
+    /// <summary>Draws the scene texture through the pass into the window.</summary>
     private void EndScene()
     {
         if (!useFxaa) return;
@@ -105,8 +133,12 @@ internal sealed unsafe partial class RaylibRenderer
         var texel = new Vector2(1f / scene.Texture.Width, 1f / scene.Texture.Height);
         SetShaderValue(fxaa, locTexel, &texel, RL.ShaderUniformDataType.Vec2);
         BeginShaderMode(fxaa);
+        // the pass covers the window: with blending on, a software renderer would read back every pixel under it
+        RL.Rlgl.DisableColorBlend();
         DrawTexturePro(scene.Texture, new RL.Rectangle(0, 0, scene.Texture.Width, -scene.Texture.Height),
             new RL.Rectangle(0, 0, GetScreenWidth(), GetScreenHeight()), Vector2.Zero, 0, RL.Color.White);
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableColorBlend();
         EndShaderMode();
     }
 

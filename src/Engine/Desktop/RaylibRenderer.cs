@@ -12,8 +12,9 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
 {
     private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
     private readonly Dictionary<MeshKind, RL.Mesh> primitives = [];
-    private readonly List<RL.Mesh> customMeshes = [];
-    private readonly List<RL.Texture2D> textures = [];
+    private readonly List<Mesh> customMeshes = [];
+    private readonly List<Texture> textures = [];
+    private int sceneLoad = -1;
     private readonly List<ICanvasDrawable> canvasOrder = [];
     private readonly RaylibCanvasPainter painter;
     private RL.Shader lit;
@@ -59,6 +60,11 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     public void Render(EngineContext rt)
     {
         var lists = rt.Render;
+        if (rt.SceneLoads != sceneLoad)
+        {
+            if (sceneLoad >= 0) ReleaseSceneResources();
+            sceneLoad = rt.SceneLoads;
+        }
         var cam = Camera.Main;
         var background = cam?.Background ?? Color.Black;
 
@@ -131,8 +137,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     public void Dispose()
     {
         foreach (var m in primitives.Values) UnloadMesh(m);
-        foreach (var m in customMeshes) UnloadMesh(m);
-        foreach (var t in textures) UnloadTexture(t);
+        ReleaseSceneResources();
         painter.Dispose();
         UnloadTexture(white);
         UnloadTexture(shadowTexture);

@@ -44,10 +44,14 @@ public sealed class FrameReport
             currentLoad = load;
             if (!scenes.TryGetValue(scene, out figures)) scenes[scene] = figures = new SceneFigures();
             sinceLoad = 0;
-            // what the process holds as each visit starts: across rematches it must stay flat
+            // what the process holds as each visit starts, after a full collection so garbage does not count:
+            // across rematches it must stay flat
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
             using var self = Process.GetCurrentProcess();
             figures.MemoryMb.Add(Math.Round(self.WorkingSet64 / 1048576.0, 1));
-            figures.HeapMb.Add(Math.Round(GC.GetTotalMemory(false) / 1048576.0, 1));
+            figures.HeapMb.Add(Math.Round(GC.GetTotalMemory(true) / 1048576.0, 1));
         }
         if (++sinceLoad <= SettleFrames) return;
         var f = figures;

@@ -167,4 +167,19 @@ public sealed class SettingsStoreTests : IDisposable
         p.WaitForExit(30_000);
         Assert.Equal("Room 7", output.Trim());
     }
+
+    [Theory]
+    [InlineData(null, EdgeSmoothing.Automatic)]
+    [InlineData("off", EdgeSmoothing.Off)]
+    [InlineData(" ON ", EdgeSmoothing.On)]
+    [InlineData("automatic", EdgeSmoothing.Automatic)]
+    [InlineData("ultra", EdgeSmoothing.Automatic)]
+    public void Edge_smoothing_setting_reads_back_and_anything_unknown_is_automatic(string? stored, EdgeSmoothing expected)
+    {
+        var s = new JsonSettingsStore(FilePath);
+        if (stored != null) s.SetString(EdgeSmoothingSetting.Key, stored);
+        Assert.Equal(expected, EdgeSmoothingSetting.Read(s));
+        EdgeSmoothingSetting.Write(s, expected);
+        Assert.Equal(expected, EdgeSmoothingSetting.Read(s));
+    }
 }

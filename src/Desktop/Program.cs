@@ -32,14 +32,20 @@ internal static class Program
             System.Console.Error.WriteLine($"unknown demo '{options.Demo}'; known: {Demos.Names}");
             return 64;
         }
-        var beforeFrame = demo?.BeforeFrame;
+        var shown = demo?.BeforeFrame;
+        // once the first screen is up, the kits and flags it did not need are painted on worker threads
+        Action<EngineContext, long> beforeFrame = (ctx, frame) =>
+        {
+            if (frame == 2 && !options.Sample) PocketPitch.Match.TeamCatalogue.PaintInBackground();
+            shown?.Invoke(ctx, frame);
+        };
         if (options.RematchEvery is { } every)
         {
             var inner = beforeFrame;
             // a soak: the match restarts through the end panel's rematch path every so many frames
             beforeFrame = (ctx, frame) =>
             {
-                inner?.Invoke(ctx, frame);
+                inner(ctx, frame);
                 if (frame % every == 0 && ctx.ActiveScene.Name == SceneNames.Match) PocketPitch.Match.Game.Instance?.Rematch();
             };
         }

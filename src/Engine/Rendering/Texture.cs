@@ -11,10 +11,37 @@ public sealed class Texture
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a texture needs a positive size");
         Width = width;
         Height = height;
-        Pixels = rgba ?? new byte[width * height * 4];
-        if (Pixels.Length != width * height * 4) throw new ArgumentException("pixel data does not match the size", nameof(rgba));
+        pixels = rgba ?? new byte[width * height * 4];
+        if (pixels.Length != width * height * 4) throw new ArgumentException("pixel data does not match the size", nameof(rgba));
         Name = name;
     }
+
+    private Texture(int width, int height, Func<byte[]> paint, string name)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a texture needs a positive size");
+        Width = width;
+        Height = height;
+        Name = name;
+        painter = new Lazy<byte[]>(() =>
+        {
+            var px = paint();
+            if (px.Length != width * height * 4) throw new InvalidOperationException($"texture '{name}' was painted at the wrong size");
+            return px;
+        });
+    }
+
+    /// <summary>
+    /// A texture whose pixels are painted when first read (by the renderer's upload or by code), once, on whichever
+    /// thread asks first; others asking meanwhile wait for that paint. Start-up makes many of these and paints
+    /// only what the first screen shows.
+    /// </summary>
+    public static Texture Deferred(int width, int height, Func<byte[]> paint, string name = "") => new(width, height, paint, name);
+
+    private readonly Lazy<byte[]>? painter;
+    private readonly byte[]? pixels;
+
+    /// <summary>Paints a deferred texture now (background warm-up); nothing for others.</summary>
+    public void EnsurePainted() => _ = Pixels;
 
     public string Name { get; set; }
 
@@ -23,7 +50,7 @@ public sealed class Texture
     public int Height { get; }
 
     /// <summary>RGBA bytes, row by row from the top.</summary>
-    public byte[] Pixels { get; }
+    public byte[] Pixels => pixels ?? painter!.Value;
 
     /// <summary>Bumped by Touch so the renderer re-uploads.</summary>
     public int Version { get; private set; }
@@ -65,7 +92,7 @@ public sealed class Texture
 
     public static Texture Solid(Color c, int size = 4, string name = "")
     {
-        var t = new Texture(size, size, null, name);
+        var t = new Texture(size, size, (byte[]?)null, name);
         t.Fill(c);
         return t;
     }

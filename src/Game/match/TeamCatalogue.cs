@@ -92,11 +92,35 @@ public static class TeamCatalogue
     public static KitDesign GoalkeeperAway { get; } =
         Kit("#6A2CB8", "#9B5DE5", ShirtPattern.Hoops, "#111111", "#111111", "#6A2CB8", "#FFFFFF") with { Goalkeeper = true };
 
-    private static readonly Lazy<Texture>[] HomeKits = [.. Teams.Select(t => new Lazy<Texture>(() => KitPainter.Paint(t.Home, t.Name + " home")))];
-    private static readonly Lazy<Texture>[] AwayKits = [.. Teams.Select(t => new Lazy<Texture>(() => KitPainter.Paint(t.Away, t.Name + " away")))];
-    private static readonly Lazy<Texture>[] Flags = [.. Teams.Select(t => new Lazy<Texture>(() => FlagPainter.Paint(t.Name)))];
-    private static readonly Lazy<Texture> GkHome = new(() => KitPainter.Paint(GoalkeeperHome, "goalkeeper home"));
-    private static readonly Lazy<Texture> GkAway = new(() => KitPainter.Paint(GoalkeeperAway, "goalkeeper away"));
+    // painted when first drawn or read; the first screen shows a few of them, the rest are painted in the background
+    private static readonly Lazy<Texture>[] HomeKits = [.. Teams.Select(t => Kit(t.Home, t.Name + " home"))];
+    private static readonly Lazy<Texture>[] AwayKits = [.. Teams.Select(t => Kit(t.Away, t.Name + " away"))];
+    private static readonly Lazy<Texture>[] Flags =
+        [.. Teams.Select(t => new Lazy<Texture>(() => Texture.Deferred(FlagPainter.Width, FlagPainter.Height, () => FlagPainter.Paint(t.Name).Pixels, "flag " + t.Name)))];
+    private static readonly Lazy<Texture> GkHome = Kit(GoalkeeperHome, "goalkeeper home");
+    private static readonly Lazy<Texture> GkAway = Kit(GoalkeeperAway, "goalkeeper away");
+    private static int warming;
+
+    private static Lazy<Texture> Kit(KitDesign kit, string name) =>
+        new(() => Texture.Deferred(KitLayout.Size, KitLayout.Size, () => KitPainter.Paint(kit, name).Pixels, name));
+
+    /// <summary>Paints every kit and flag not yet painted on worker threads, once per process.</summary>
+    public static void PaintInBackground()
+    {
+        if (Interlocked.Exchange(ref warming, 1) == 1) return;
+        Texture[] all = [.. HomeKits.Select(k => k.Value), .. AwayKits.Select(k => k.Value), .. Flags.Select(f => f.Value), GkHome.Value, GkAway.Value];
+        _ = Task.Run(() => Parallel.ForEach(all, t =>
+        {
+            try
+            {
+                t.EnsurePainted();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"painting {t.Name}");
+            }
+        }));
+    }
 
     public static int Count => Teams.Count;
 

@@ -22,17 +22,14 @@ internal sealed unsafe partial class RaylibRenderer
         }
     }
 
-    private sealed class FarthestFirst : IComparer<(float Distance, MeshRenderer Renderer)>
-    {
-        public int Compare((float Distance, MeshRenderer Renderer) a, (float Distance, MeshRenderer Renderer) b) => b.Distance.CompareTo(a.Distance);
-    }
+    // a delegate made once: sorting with an IComparer makes a new one on every call
+    private static readonly Comparison<(float Distance, MeshRenderer Renderer)> farthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
 
     private const float ShadowLift = 0.012f;
     private static readonly BatchKey shadowKey = new(Mesh.Plane, null, true);
     private readonly Dictionary<BatchKey, Batch> batches = [];
     private readonly List<Batch> used = [];
     private readonly List<(float Distance, MeshRenderer Renderer)> transparent = [];
-    private readonly FarthestFirst farthestFirst = new();
     private readonly Matrix4x4[] single = new Matrix4x4[1];
     private Batch? shadowBatch;
     private long triangles;

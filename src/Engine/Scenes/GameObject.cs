@@ -38,7 +38,7 @@ public sealed partial class GameObject
 
     public GameObject? Parent => Transform.Parent?.GameObject;
 
-    public IReadOnlyList<Component> Components => components;
+    public ListView<Component> Components => new(components);
 
     /// <summary>Kept across scene loads (set on the root of a run-wide object).</summary>
     public bool KeepAcrossLoads { get; private set; }

@@ -14,6 +14,8 @@ public sealed class TextLabel : UiGraphic
     private FontAsset? laidFont;
     private float laidSize = -1, laidWidth = -1;
     private bool laidWrap;
+    // the last shrink-to-fit result and what it was found for, so a steady label lays out nothing per frame
+    private (string Text, FontAsset? Font, float Start, float Min, UiBox Box, bool Wrap, float Spacing, float Size) fitted;
 
     public TextLabel() => RaycastTarget = false;
 
@@ -106,14 +108,26 @@ public sealed class TextLabel : UiGraphic
     private float FitSize(ICanvasPainter p, UiBox box, float pixelScale)
     {
         float size = MathF.Max(1f, FontSize * pixelScale);
-        Layout(p, size, box.Width);
-        if (!BestFit) return size;
+        if (!BestFit)
+        {
+            Layout(p, size, box.Width);
+            return size;
+        }
         float min = MathF.Max(1f, MinFontSize * pixelScale);
+        var f = fitted;
+        if (f.Size > 0 && f.Text == text && f.Font == Font && f.Start == size && f.Min == min && f.Box == box && f.Wrap == Wrap && f.Spacing == LineSpacing)
+        {
+            Layout(p, f.Size, box.Width);
+            return f.Size;
+        }
+        float start = size;
+        Layout(p, size, box.Width);
         while (size > min && !Fits(p, size, box))
         {
             size = MathF.Max(min, size - MathF.Max(1f, size * 0.06f));
             Layout(p, size, box.Width);
         }
+        fitted = (text, Font, start, min, box, Wrap, LineSpacing, size);
         return size;
     }
 
@@ -128,12 +142,19 @@ public sealed class TextLabel : UiGraphic
     private void Layout(ICanvasPainter p, float size, float width)
     {
         if (laidText == text && laidFont == Font && laidSize == size && laidWidth == width && laidWrap == Wrap) return;
+        lines = Wrap ? WrapLines(p, size, width) : [.. text.Replace("\r\n", "\n").Split('\n')];
         var font = Font;
-        lines = Wrap ? TextLayout.Wrap(text, width, s => p.MeasureText(s, size, font).X) : [.. text.Replace("\r\n", "\n").Split('\n')];
         laidText = text;
         laidFont = font;
         laidSize = size;
         laidWidth = width;
         laidWrap = Wrap;
+    }
+
+    // its own method: a lambda's captures in Layout would be allocated on every call, the early return included
+    private List<string> WrapLines(ICanvasPainter p, float size, float width)
+    {
+        var font = Font;
+        return TextLayout.Wrap(text, width, s => p.MeasureText(s, size, font).X);
     }
 }

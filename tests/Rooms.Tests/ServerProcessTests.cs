@@ -21,8 +21,10 @@ public sealed class ServerProcessTests
         }
 
         int port = FreeUdpPort();
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { ServerDll(), "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bind", "127.0.0.1" })
+        // A runner started as a background job hands its children SIGINT ignored, and the runtime keeps it so;
+        // env puts the default back so the server sees Ctrl+C as it would from a terminal.
+        var info = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "--default-signal=INT", "dotnet", ServerDll(), "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bind", "127.0.0.1" })
         {
             info.ArgumentList.Add(a);
         }

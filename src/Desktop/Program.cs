@@ -3,6 +3,7 @@ using PocketPitch.Engine;
 using PocketPitch.Engine.Samples;
 using PocketPitch.Platform;
 using PocketPitch.Scenes;
+using PocketPitch.Common;
 
 namespace PocketPitch.Desktop;
 

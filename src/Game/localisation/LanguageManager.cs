@@ -1,5 +1,6 @@
 using System.Globalization;
 using PocketPitch.Engine;
+using PocketPitch.Common;
 
 namespace PocketPitch.Localisation;
 
@@ -39,7 +40,7 @@ public sealed class LanguageManager : Component
     /// <summary>Where the files come from; tests swap in their own.</summary>
     internal Func<string, string?> loadText = Resources.LoadText;
 
-    private static readonly PocketPitch.Match.InstanceSlot<LanguageManager> slot = new();
+    private static readonly PocketPitch.Common.InstanceSlot<LanguageManager> slot = new();
 
     /// <summary>The running engine's table holder, or none before one was created.</summary>
     public static LanguageManager? Instance => slot.Get();

@@ -4,6 +4,7 @@ using PocketPitch.Localisation;
 using PocketPitch.Platform;
 using PocketPitch.Progression;
 using PocketPitch.Scenes;
+using PocketPitch.Common;
 
 namespace PocketPitch.Match;
 

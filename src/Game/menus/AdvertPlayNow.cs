@@ -1,8 +1,8 @@
 using PocketPitch.Engine;
 using PocketPitch.Platform;
 using PocketPitch.Progression;
-using PocketPitch.Scenes;
 using static PocketPitch.Progression.GameModeScript;
+using PocketPitch.Common;
 
 namespace PocketPitch.Menus;
 

@@ -3,6 +3,7 @@ using PocketPitch.Match;
 using PocketPitch.Progression;
 using PocketPitch.Stats;
 using Quarnel;
+using PocketPitch.Common;
 
 namespace PocketPitch.Menus;
 

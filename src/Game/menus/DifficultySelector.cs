@@ -2,6 +2,7 @@ using PocketPitch.Engine;
 using PocketPitch.Localisation;
 using PocketPitch.Match;
 using PocketPitch.Progression;
+using PocketPitch.Common;
 
 namespace PocketPitch.Menus;
 

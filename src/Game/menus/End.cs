@@ -5,6 +5,7 @@ using PocketPitch.Progression;
 using PocketPitch.Stats;
 using PocketPitch.Tournament;
 using PocketPitch.Localisation;
+using PocketPitch.Common;
 
 namespace PocketPitch.Menus;
 

@@ -2,6 +2,7 @@ using PocketPitch.Engine;
 using PocketPitch.Progression;
 using PocketPitch.Scenes;
 using PocketPitch.Services;
+using PocketPitch.Common;
 
 namespace PocketPitch.Menus;
 

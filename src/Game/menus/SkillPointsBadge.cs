@@ -1,6 +1,6 @@
 using System.Globalization;
 using PocketPitch.Engine;
-using PocketPitch.Progression;
+using PocketPitch.Common;
 
 namespace PocketPitch.Menus;
 

@@ -1,5 +1,5 @@
 using PocketPitch.Engine;
-using PocketPitch.Progression;
+using PocketPitch.Common;
 
 namespace PocketPitch.Online;
 

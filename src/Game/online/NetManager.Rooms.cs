@@ -3,6 +3,7 @@ using PocketPitch.Engine;
 using PocketPitch.Platform;
 using PocketPitch.Progression;
 using PocketPitch.Scenes;
+using PocketPitch.Common;
 
 namespace PocketPitch.Online;
 

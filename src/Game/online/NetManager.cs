@@ -1,7 +1,7 @@
 using PocketPitch.Engine;
 using PocketPitch.Match;
 using PocketPitch.Platform;
-using PocketPitch.Progression;
+using PocketPitch.Common;
 
 namespace PocketPitch.Online;
 

@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.NetworkInformation;
 using System.Net.Sockets;
 using PocketPitch.Progression;
+using PocketPitch.Common;
 
 namespace PocketPitch.Platform;
 

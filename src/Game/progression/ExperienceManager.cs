@@ -3,6 +3,7 @@ using PocketPitch.Match;
 using PocketPitch.Platform;
 using PocketPitch.Stats;
 using PocketPitch.Tournament;
+using PocketPitch.Common;
 
 namespace PocketPitch.Progression;
 

@@ -1,5 +1,6 @@
 using PocketPitch.Engine;
 using static PocketPitch.Progression.GameModeScript;
+using PocketPitch.Common;
 
 namespace PocketPitch.Progression;
 

@@ -3,6 +3,7 @@ using PocketPitch.Match;
 using PocketPitch.Platform;
 using Quarnel;
 using PocketPitch.Localisation;
+using PocketPitch.Common;
 
 namespace PocketPitch.Progression;
 

@@ -5,6 +5,7 @@ using PocketPitch.Match;
 using PocketPitch.Services;
 using Quarnel;
 using RatePlugin = Quarnel_Rate.RatePlugin;
+using PocketPitch.Common;
 
 namespace PocketPitch.Progression;
 

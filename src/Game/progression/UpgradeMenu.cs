@@ -1,5 +1,6 @@
 using PocketPitch.Engine;
 using PocketPitch.Match;
+using PocketPitch.Common;
 
 namespace PocketPitch.Progression;
 

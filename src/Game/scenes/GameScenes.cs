@@ -1,4 +1,5 @@
 using PocketPitch.Engine;
+using PocketPitch.Common;
 
 namespace PocketPitch.Scenes;
 

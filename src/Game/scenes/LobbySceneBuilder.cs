@@ -4,6 +4,7 @@ using PocketPitch.Localisation;
 using PocketPitch.Online;
 using PocketPitch.Platform;
 using PocketPitch.Progression;
+using PocketPitch.Common;
 
 namespace PocketPitch.Scenes;
 

@@ -6,6 +6,7 @@ using PocketPitch.Menus;
 using PocketPitch.Online;
 using PocketPitch.Platform;
 using PocketPitch.Progression;
+using PocketPitch.Common;
 
 namespace PocketPitch.Scenes;
 

@@ -5,6 +5,7 @@ using PocketPitch.Platform;
 using PocketPitch.Progression;
 using static PocketPitch.Progression.GameModeScript;
 using PocketPitch.Localisation;
+using PocketPitch.Common;
 
 namespace PocketPitch.Scenes;
 

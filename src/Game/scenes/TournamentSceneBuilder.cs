@@ -4,6 +4,7 @@ using PocketPitch.Localisation;
 using PocketPitch.Menus;
 using PocketPitch.Platform;
 using PocketPitch.Tournament;
+using PocketPitch.Common;
 
 namespace PocketPitch.Scenes;
 

@@ -1,6 +1,6 @@
 using PocketPitch.Engine;
-using PocketPitch.Progression;
 using Quarnel_Rate;
+using PocketPitch.Common;
 
 namespace PocketPitch.Services;
 

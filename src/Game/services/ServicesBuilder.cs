@@ -1,8 +1,8 @@
 using PocketPitch.Engine;
 using PocketPitch.Match;
 using PocketPitch.Platform;
-using PocketPitch.Progression;
 using Quarnel_Rate;
+using PocketPitch.Common;
 
 namespace PocketPitch.Services;
 

@@ -3,6 +3,7 @@ using PocketPitch.Engine;
 using PocketPitch.Match;
 using PocketPitch.Menus;
 using PocketPitch.Platform;
+using PocketPitch.Common;
 
 namespace PocketPitch.Stats;
 

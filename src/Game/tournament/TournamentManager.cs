@@ -1,7 +1,7 @@
 using PocketPitch.Engine;
 using PocketPitch.Match;
 using PocketPitch.Progression;
-using PocketPitch.Scenes;
+using PocketPitch.Common;
 
 namespace PocketPitch.Tournament;
 

@@ -3,6 +3,7 @@ using PocketPitch.Desktop;
 using PocketPitch.Engine;
 using PocketPitch.Match;
 using PocketPitch.Scenes;
+using PocketPitch.Common;
 
 namespace PocketPitch.Game.Tests.AI;
 
@@ -108,7 +109,7 @@ public sealed class SimulateTests
     [Fact]
     public void At_kick_off_a_person_on_equal_levels_reaches_the_ball_as_soon_as_the_computer()
     {
-        using var f = new PlayFixture(settings: s => s.SetInt(PocketPitch.Progression.Prefs.Difficulty.Name, 0));
+        using var f = new PlayFixture(settings: s => s.SetInt(PocketPitch.Common.Prefs.Difficulty.Name, 0));
         Data.Instance.opponentSkills = new SkillInfo();
         Data.Instance.playerSkills = new SkillInfo();
         Data.Instance.OpponentTeam = Data.Instance.PlayerTeam;

@@ -5,6 +5,7 @@ using PocketPitch.Match;
 using PocketPitch.Menus;
 using PocketPitch.Progression;
 using PocketPitch.Scenes;
+using PocketPitch.Common;
 
 namespace PocketPitch.Game.Tests.Localisation;
 

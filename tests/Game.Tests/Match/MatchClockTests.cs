@@ -1,6 +1,7 @@
 using PocketPitch.Engine;
 using PocketPitch.Match;
 using PocketPitch.Progression;
+using PocketPitch.Common;
 
 namespace PocketPitch.Game.Tests.Match;
 

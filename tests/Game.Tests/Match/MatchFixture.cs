@@ -4,6 +4,7 @@ using PocketPitch.Localisation;
 using PocketPitch.Match;
 using PocketPitch.Platform;
 using PocketPitch.Scenes;
+using PocketPitch.Common;
 
 namespace PocketPitch.Game.Tests.Match;
 

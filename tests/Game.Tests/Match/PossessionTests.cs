@@ -3,6 +3,7 @@ using PocketPitch.Engine;
 using PocketPitch.Match;
 using PocketPitch.Progression;
 using PocketPitch.Scenes;
+using PocketPitch.Common;
 
 namespace PocketPitch.Game.Tests.Match;
 

@@ -1,8 +1,7 @@
 using PocketPitch.Engine;
 using PocketPitch.Match;
 using PocketPitch.Menus;
-using PocketPitch.Progression;
-using PocketPitch.Scenes;
+using PocketPitch.Common;
 
 namespace PocketPitch.Game.Tests.Menus;
 

@@ -1,6 +1,7 @@
 using PocketPitch.Engine;
 using PocketPitch.Match;
 using PocketPitch.Scenes;
+using PocketPitch.Common;
 
 namespace PocketPitch.Game.Tests.Menus;
 
@@ -43,7 +44,7 @@ public sealed class MenuBackdropTests : IDisposable
         Assert.Equal(SceneNames.Menu, SceneManager.ActiveScene.Name);
         Assert.NotNull(GameObject.Find(MenuSceneBuilder.MusicName));
         Assert.Equal(before, File.ReadAllText(path));
-        Assert.All(new[] { PocketPitch.Progression.Prefs.PlayedOnce, PocketPitch.Progression.Prefs.HelpBallGK, PocketPitch.Progression.Prefs.HelpFirstMorale },
+        Assert.All(new[] { PocketPitch.Common.Prefs.PlayedOnce, PocketPitch.Common.Prefs.HelpBallGK, PocketPitch.Common.Prefs.HelpFirstMorale },
             k => Assert.False(host.Context.Settings.HasKey(k.Name), k.Name));
         Assert.Equal(skills, System.Text.Json.JsonSerializer.Serialize(Data.Instance.playerSkills, new System.Text.Json.JsonSerializerOptions { IncludeFields = true }));
         Assert.Null(GameObject.FindObjectOfType<PocketPitch.Stats.GameStatistics>());

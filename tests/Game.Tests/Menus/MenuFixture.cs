@@ -6,6 +6,7 @@ using PocketPitch.Progression;
 using PocketPitch.Scenes;
 using PocketPitch.Tournament;
 using Quarnel;
+using PocketPitch.Common;
 
 namespace PocketPitch.Game.Tests.Menus;
 

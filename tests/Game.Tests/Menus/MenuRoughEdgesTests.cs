@@ -3,9 +3,9 @@ using PocketPitch.Localisation;
 using PocketPitch.Match;
 using PocketPitch.Menus;
 using PocketPitch.Progression;
-using PocketPitch.Scenes;
 using PocketPitch.Tournament;
 using static PocketPitch.Progression.GameModeScript;
+using PocketPitch.Common;
 
 namespace PocketPitch.Game.Tests.Menus;
 

@@ -4,6 +4,7 @@ using PocketPitch.Progression;
 using PocketPitch.Scenes;
 using PocketPitch.Services;
 using static PocketPitch.Progression.GameModeScript;
+using PocketPitch.Common;
 
 namespace PocketPitch.Game.Tests.Menus;
 

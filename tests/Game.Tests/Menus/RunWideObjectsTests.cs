@@ -1,11 +1,11 @@
 using PocketPitch.Engine;
 using PocketPitch.Localisation;
 using PocketPitch.Match;
-using PocketPitch.Scenes;
 using PocketPitch.Services;
 using PocketPitch.Tournament;
 using Quarnel;
 using Quarnel_Rate;
+using PocketPitch.Common;
 
 namespace PocketPitch.Game.Tests.Menus;
 

@@ -6,6 +6,7 @@ using PocketPitch.Scenes;
 using PocketPitch.Services;
 using PocketPitch.Tournament;
 using static PocketPitch.Progression.GameModeScript;
+using PocketPitch.Common;
 
 namespace PocketPitch.Game.Tests.Menus;
 

@@ -5,6 +5,7 @@ using PocketPitch.Progression;
 using PocketPitch.Scenes;
 using PocketPitch.Tournament;
 using static PocketPitch.Progression.GameModeScript;
+using PocketPitch.Common;
 
 namespace PocketPitch.Game.Tests.Menus;
 

@@ -3,6 +3,7 @@ using PocketPitch.Match;
 using PocketPitch.Progression;
 using PocketPitch.Scenes;
 using static PocketPitch.Progression.GameModeScript;
+using PocketPitch.Common;
 
 namespace PocketPitch.Game.Tests.Menus;
 

@@ -2,8 +2,8 @@ using System.Text.RegularExpressions;
 using PocketPitch.Engine;
 using PocketPitch.Online;
 using PocketPitch.Platform;
-using PocketPitch.Progression;
 using PocketPitch.Scenes;
+using PocketPitch.Common;
 
 namespace PocketPitch.Game.Tests.Online;
 

@@ -5,6 +5,7 @@ using PocketPitch.Progression;
 using PocketPitch.Rooms.Server;
 using PocketPitch.Rooms.Transport;
 using PocketPitch.Scenes;
+using PocketPitch.Common;
 
 namespace PocketPitch.Game.Tests.Online;
 

@@ -2,6 +2,7 @@ using PocketPitch.Engine;
 using PocketPitch.Match;
 using PocketPitch.Online;
 using PocketPitch.Scenes;
+using PocketPitch.Common;
 
 namespace PocketPitch.Game.Tests.Online;
 

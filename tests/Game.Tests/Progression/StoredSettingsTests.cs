@@ -2,6 +2,7 @@ using System.Globalization;
 using PocketPitch.Engine;
 using PocketPitch.Progression;
 using static PocketPitch.Progression.GameModeScript;
+using PocketPitch.Common;
 
 namespace PocketPitch.Game.Tests.Progression;
 

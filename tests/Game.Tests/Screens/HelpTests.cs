@@ -1,6 +1,7 @@
 using static PocketPitch.Progression.GameModeScript;
 using PocketPitch.Engine;
 using PocketPitch.Progression;
+using PocketPitch.Common;
 
 namespace PocketPitch.Game.Tests.Screens;
 

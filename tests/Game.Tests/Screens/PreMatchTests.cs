@@ -1,5 +1,5 @@
 using PocketPitch.Menus;
-using PocketPitch.Progression;
+using PocketPitch.Common;
 
 namespace PocketPitch.Game.Tests.Screens;
 

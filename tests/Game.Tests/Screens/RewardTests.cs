@@ -3,6 +3,7 @@ using PocketPitch.Match;
 using PocketPitch.Progression;
 using PocketPitch.Tournament;
 using static PocketPitch.Progression.GameModeScript;
+using PocketPitch.Common;
 
 namespace PocketPitch.Game.Tests.Screens;
 

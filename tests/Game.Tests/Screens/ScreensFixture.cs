@@ -8,6 +8,7 @@ using PocketPitch.Progression;
 using PocketPitch.Scenes;
 using PocketPitch.Stats;
 using Quarnel;
+using PocketPitch.Common;
 
 namespace PocketPitch.Game.Tests.Screens;
 

@@ -1,5 +1,6 @@
 using PocketPitch.Engine;
 using PocketPitch.Progression;
+using PocketPitch.Common;
 
 namespace PocketPitch.Game.Tests.Screens;
 

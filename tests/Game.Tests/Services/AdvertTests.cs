@@ -2,6 +2,7 @@ using PocketPitch.Engine;
 using PocketPitch.Platform;
 using PocketPitch.Progression;
 using PocketPitch.Services;
+using PocketPitch.Common;
 
 namespace PocketPitch.Game.Tests.Services;
 

@@ -2,8 +2,8 @@ using System.Text.Json;
 using PocketPitch.Engine;
 using PocketPitch.Match;
 using PocketPitch.Platform;
-using PocketPitch.Progression;
 using PocketPitch.Services;
+using PocketPitch.Common;
 
 namespace PocketPitch.Game.Tests.Services;
 

@@ -2,6 +2,7 @@ using PocketPitch.Engine;
 using PocketPitch.Progression;
 using PocketPitch.Services;
 using Quarnel_Rate;
+using PocketPitch.Common;
 
 namespace PocketPitch.Game.Tests.Services;
 

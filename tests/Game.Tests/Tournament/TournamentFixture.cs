@@ -2,6 +2,7 @@ using PocketPitch.Engine;
 using PocketPitch.Match;
 using PocketPitch.Scenes;
 using PocketPitch.Tournament;
+using PocketPitch.Common;
 
 namespace PocketPitch.Game.Tests.Tournament;
 

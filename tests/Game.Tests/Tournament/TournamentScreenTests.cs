@@ -1,6 +1,7 @@
 using PocketPitch.Engine;
 using PocketPitch.Scenes;
 using PocketPitch.Tournament;
+using PocketPitch.Common;
 
 namespace PocketPitch.Game.Tests.Tournament;
 

@@ -1,8 +1,8 @@
 using PocketPitch.Engine;
 using PocketPitch.Match;
 using PocketPitch.Progression;
-using PocketPitch.Scenes;
 using PocketPitch.Tournament;
+using PocketPitch.Common;
 
 namespace PocketPitch.Game.Tests.Tournament;
 

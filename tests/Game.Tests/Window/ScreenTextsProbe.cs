@@ -5,6 +5,7 @@ using PocketPitch.Menus;
 using PocketPitch.Progression;
 using PocketPitch.Scenes;
 using PocketPitch.Tournament;
+using PocketPitch.Common;
 
 namespace PocketPitch.Game.Tests.Window;
 

@@ -3,6 +3,7 @@ using System.Net.Mail;
 using PocketPitch.Engine;
 using PocketPitch.Match;
 using PocketPitch.Progression;
+using PocketPitch.Common;
 
 namespace Quarnel_Rate;
 

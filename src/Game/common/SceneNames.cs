@@ -1,4 +1,4 @@
-namespace PocketPitch.Scenes;
+namespace PocketPitch.Common;
 
 /// <summary>The names of the game's scenes, in build order.</summary>
 public static class SceneNames

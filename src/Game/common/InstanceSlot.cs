@@ -1,6 +1,6 @@
 using PocketPitch.Engine;
 
-namespace PocketPitch.Match;
+namespace PocketPitch.Common;
 
 /// <summary>
 /// Holds a component reached through a static Instance, in an engine-local slot: it only answers in the engine

@@ -1,4 +1,4 @@
-namespace PocketPitch.Progression;
+namespace PocketPitch.Common;
 
 /// <summary>
 /// The settings of the app's services (advert unit, store pages, support mailbox, push id) with their defaults. An

@@ -1,4 +1,4 @@
-namespace PocketPitch.Progression;
+namespace PocketPitch.Common;
 
 /// <summary>Every key the game keeps in the settings store, with its type and default: the one place they are fixed.</summary>
 public static class Prefs

@@ -1,4 +1,4 @@
-namespace PocketPitch.Progression;
+namespace PocketPitch.Common;
 
 /// <summary>The type of a stored value.</summary>
 public enum PrefType

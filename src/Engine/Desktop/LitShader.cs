@@ -9,13 +9,14 @@ internal static class LitShader
 {
     public const string Vertex = """
         #version 330
-        in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal;
+        in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal; in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec2 fragTexCoord; out vec4 fragTint; out vec3 fragNormal; out vec3 fragPos;
         void main() {
             mat4 m = instanceTransform;
-            fragTint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            // merged still scenery carries its colours per vertex; other meshes have none and read white
+            fragTint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]) * vertexColor;
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
             // cofactors: the inverse transpose up to scale, right for stretched parts too
             vec3 a = m[0].xyz; vec3 b = m[1].xyz; vec3 c = m[2].xyz;

@@ -110,6 +110,7 @@ internal sealed unsafe partial class RaylibRenderer
         }
         customMeshes.Clear();
         batches.Clear();
+        ReleaseStill();
     }
 
     private static RL.Texture2D MakeShadowTexture()

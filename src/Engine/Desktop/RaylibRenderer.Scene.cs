@@ -74,9 +74,13 @@ internal sealed unsafe partial class RaylibRenderer
                 transparent.Add((Vector3.DistanceSquared(world.Translation, camPos), r));
                 continue;
             }
+            if (DrawnStill(r, world)) continue;
             BatchFor(r).Add(Pack(world, r.Mesh, r.Material.Color));
         }
+        UpdateStillGroups();
+        stillFrame++;
         foreach (var b in used) calls += DrawBatch(b.Key, b.Items, b.Count);
+        calls += DrawStillGroups();
 
         // shadows lie on the ground under everything transparent; they blend but write no depth
         var shadows = lists.Shadows;

@@ -9,6 +9,9 @@ public static class Input
 
     public static bool GetKey(Key k) => State.GetKey(k);
 
+    /// <summary>Some key is down or was pressed this frame.</summary>
+    public static bool AnyKeyDown => State.AnyKeyDown;
+
     public static bool GetKeyDown(Key k) => State.GetKeyDown(k);
 
     public static bool GetKeyUp(Key k) => State.GetKeyUp(k);

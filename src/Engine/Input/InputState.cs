@@ -35,6 +35,9 @@ public sealed class InputState
         for (int i = 0; i < padPressed.Length; i++) padPressed[i] = frame.Buttons[i] && !padPrevious[i];
     }
 
+    /// <summary>Some key is down or was pressed this frame.</summary>
+    public bool AnyKeyDown => keysBefore;
+
     public bool GetKey(Key k) => Index(k) is var i && i >= 0 && frame.KeysDown[i];
 
     public bool GetKeyDown(Key k) => Index(k) is var i && i >= 0 && pressed[i];

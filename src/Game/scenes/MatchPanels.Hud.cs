@@ -105,6 +105,7 @@ public static partial class MatchPanels
         var (shoot, pass) = JoystickControls.Buttons(canvas, display, Texts.Get("hud_shoot"), Texts.Get("hud_pass"));
         ScreenKit.Translate(shoot.GameObject.FindChild("Text")!.GetComponent<TextLabel>()!, "hud_shoot", toUpper: false);
         ScreenKit.Translate(pass.GameObject.FindChild("Text")!.GetComponent<TextLabel>()!, "hud_pass", toUpper: false);
+        canvas.AddComponent<OnScreenControls>(c => c.controls = [stick.GetComponent<UiRect>()!, shoot.GetComponent<UiRect>()!, pass.GetComponent<UiRect>()!]);
         return new Hud(canvas, board.GameObject, pause.GameObject, playerName, playerScore, oppScore, opponentName, timer, stick, shoot, pass);
     }
 

@@ -140,4 +140,40 @@ public sealed class JoystickTests
         host.Step();
         Assert.Equal(["Shoot", "Shoot"], names);
     }
+
+    [Fact]
+    public void The_controls_hide_while_keys_or_a_pad_play_and_return_on_a_press_in_their_area()
+    {
+        var (host, stick, shoot, _) = Build();
+        using var _h = host;
+        var controls = stick.GameObject.Parent!.AddComponent<OnScreenControls>(c => c.controls = [stick.GetComponent<UiRect>()!, shoot.GetComponent<UiRect>()!]);
+        var rect = stick.GetComponent<UiRect>()!;
+        void Steps(int n)
+        {
+            for (int i = 0; i < n; i++) host.Step();
+        }
+
+        Steps(2);
+        Assert.False(controls.Hidden);
+        host.Input.Tap(Key.D);
+        Steps(30);
+        Assert.True(controls.Hidden);
+        Assert.Equal(0f, rect.Alpha);
+
+        // a press away from them leaves them hidden; one on the stick brings them back and works the stick
+        host.Input.Click(new Vector2(640, 200));
+        Steps(3);
+        Assert.True(controls.Hidden);
+        host.Input.PointerDown(Centre);
+        Steps(30);
+        Assert.False(controls.Hidden);
+        Assert.Equal(1f, rect.Alpha);
+        host.Input.PointerUp();
+        Steps(2);
+
+        host.Input.GamepadAvailable = true;
+        host.Input.SetAxis(PadAxis.LeftX, 0.9f);
+        Steps(2);
+        Assert.True(controls.Hidden);
+    }
 }

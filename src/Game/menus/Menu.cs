@@ -1,6 +1,5 @@
 using PocketPitch.Engine;
 using PocketPitch.Progression;
-using PocketPitch.Scenes;
 using PocketPitch.Services;
 using PocketPitch.Common;
 

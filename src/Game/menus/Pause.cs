@@ -2,7 +2,6 @@ using PocketPitch.Common;
 using PocketPitch.Engine;
 using PocketPitch.Match;
 using PocketPitch.Platform;
-using PocketPitch.Scenes;
 
 namespace PocketPitch.Menus;
 

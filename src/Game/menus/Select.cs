@@ -4,7 +4,6 @@ using PocketPitch.Engine;
 using PocketPitch.Localisation;
 using PocketPitch.Match;
 using PocketPitch.Progression;
-using PocketPitch.Scenes;
 using PocketPitch.Tournament;
 
 namespace PocketPitch.Menus;

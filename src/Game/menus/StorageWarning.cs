@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using PocketPitch.Engine;
-using PocketPitch.Scenes;
 using Quarnel;
 using PocketPitch.Localisation;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using PocketPitch.Engine;
 using PocketPitch.Platform;
 using PocketPitch.Progression;
-using PocketPitch.Scenes;
 using PocketPitch.Common;
 
 namespace PocketPitch.Online;

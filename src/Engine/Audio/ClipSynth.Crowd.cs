@@ -10,11 +10,15 @@ public static partial class ClipSynth
     private static readonly (float F1, float F2) VowelU = (340, 780);
 
     /// <summary>The stadium's murmur: broadband noise with voices in it and slow swells; loops seamlessly.</summary>
-    public static AudioClip CrowdLoop()
+    public static AudioClip CrowdLoop() => AudioClip.Deferred("crowd_loop", CrowdLoopCount, CrowdRate, CrowdLoopSamples);
+
+    private const int CrowdLoopCount = (int)(12f * CrowdRate);
+
+    private static float[] CrowdLoopSamples()
     {
         const int rate = CrowdRate;
-        const float loopSeconds = 12f, fadeSeconds = 1.2f;
-        int loopLength = (int)(loopSeconds * rate);
+        const float fadeSeconds = 1.2f;
+        int loopLength = CrowdLoopCount;
         var render = new float[loopLength + (int)(fadeSeconds * rate)];
         Bed(render, rate, 1701, 170f, 2600f, 1f);
         Murmur(render, rate, 18, 0.45f, 1702);
@@ -27,15 +31,19 @@ public static partial class ClipSynth
             s[i] *= 0.74f + 0.13f * MathF.Sin(u + 0.7f) + 0.08f * MathF.Sin(3 * u + 2.1f) + 0.05f * MathF.Sin(5 * u + 4f);
         }
         Dsp.Normalize(s, PeakLevel * 0.9f);
-        return new AudioClip("crowd_loop", s, rate);
+        return s;
     }
 
     /// <summary>A quick roar of "yeah" that rises, holds and dies away, with fans whistling.</summary>
-    public static AudioClip GoalCheer1()
+    public static AudioClip GoalCheer1() => AudioClip.Deferred("goal_cheer_1", GoalCheer1Count, CrowdRate, GoalCheer1Samples);
+
+    private const float GoalCheer1Seconds = 4.6f;
+    private const int GoalCheer1Count = (int)(GoalCheer1Seconds * CrowdRate);
+
+    private static float[] GoalCheer1Samples()
     {
         const int rate = CrowdRate;
-        const float length = 4.6f;
-        var s = new float[(int)(length * rate)];
+        var s = new float[GoalCheer1Count];
         Bed(s, rate, 2001, 260f, 4500f, 1f);
         Shape(s, rate, t => Dsp.SmoothStep((t - 0.04f) / 0.45f) * (t < 1.3f ? 1f : MathF.Exp(-(t - 1.3f) / 1.1f)));
         var voices = new float[s.Length];
@@ -46,15 +54,20 @@ public static partial class ClipSynth
         new Dsp.Reverb(rate, 1.7f, 0.8f, 0.4f).Apply(s, 0.3f);
         Fade(s, rate, 0.005f, 0.4f);
         Dsp.Normalize(s, PeakLevel);
-        return new AudioClip("goal_cheer_1", s, rate);
+        return s;
     }
 
     /// <summary>A bigger, deeper roar in two swells with an air horn, ending in rhythmic clapping.</summary>
-    public static AudioClip GoalCheer2()
+    public static AudioClip GoalCheer2() => AudioClip.Deferred("goal_cheer_2", GoalCheer2Count, CrowdRate, GoalCheer2Samples);
+
+    private const float GoalCheer2Seconds = 5.8f;
+    private const int GoalCheer2Count = (int)(GoalCheer2Seconds * CrowdRate);
+
+    private static float[] GoalCheer2Samples()
     {
         const int rate = CrowdRate;
-        const float length = 5.8f;
-        var s = new float[(int)(length * rate)];
+        const float length = GoalCheer2Seconds;
+        var s = new float[GoalCheer2Count];
         Bed(s, rate, 3001, 200f, 3800f, 1f);
         Shape(s, rate, t => Dsp.SmoothStep(t / 0.8f) * (0.75f + 0.25f * MathF.Cos(Dsp.TwoPi * (t - 1f) / 1.5f)) * (t < 2.6f ? 1f : MathF.Exp(-(t - 2.6f) / 1.3f)));
         var voices = new float[s.Length];
@@ -66,15 +79,19 @@ public static partial class ClipSynth
         new Dsp.Reverb(rate, 1.9f, 0.82f, 0.4f).Apply(s, 0.3f);
         Fade(s, rate, 0.005f, 0.5f);
         Dsp.Normalize(s, PeakLevel);
-        return new AudioClip("goal_cheer_2", s, rate);
+        return s;
     }
 
     /// <summary>The home crowd's disappointed "ohhh", falling in pitch and loudness.</summary>
-    public static AudioClip Groan()
+    public static AudioClip Groan() => AudioClip.Deferred("groan", GroanCount, CrowdRate, GroanSamples);
+
+    private const float GroanSeconds = 3.2f;
+    private const int GroanCount = (int)(GroanSeconds * CrowdRate);
+
+    private static float[] GroanSamples()
     {
         const int rate = CrowdRate;
-        const float length = 3.2f;
-        var s = new float[(int)(length * rate)];
+        var s = new float[GroanCount];
         Bed(s, rate, 4001, 120f, 1300f, 0.55f);
         Shape(s, rate, t => Dsp.SmoothStep(t / 0.22f) * MathF.Exp(-MathF.Max(0, t - 0.45f) / 0.9f));
         var voices = new float[s.Length];
@@ -83,7 +100,7 @@ public static partial class ClipSynth
         new Dsp.Reverb(rate, 1.7f, 0.8f, 0.45f).Apply(s, 0.3f);
         Fade(s, rate, 0.005f, 0.5f);
         Dsp.Normalize(s, PeakLevel * 0.95f);
-        return new AudioClip("groan", s, rate);
+        return s;
     }
 
     /// <summary>Pink noise limited to a band, added at a level.</summary>

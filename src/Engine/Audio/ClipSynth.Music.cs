@@ -19,11 +19,16 @@ public static partial class ClipSynth
     private static readonly int[] BassSteps = [0, 0, 12, 0, 7, 0, 12, 7];
 
     /// <summary>A short cheerful loop for the menus: drums, bass, off-beat chords and a lead, four bars at 120 bpm.</summary>
-    public static AudioClip MenuMusic()
+    public static AudioClip MenuMusic() => AudioClip.Deferred("menu_music", MenuMusicCount, HighRate, MenuMusicSamples);
+
+    private const float Beat = 0.5f;
+    private const int MenuMusicCount = (int)(16 * Beat * HighRate);
+
+    private static float[] MenuMusicSamples()
     {
         const int rate = HighRate;
-        const float beat = 0.5f, eighth = beat / 2;
-        int length = (int)(16 * beat * rate);
+        const float beat = Beat, eighth = beat / 2;
+        int length = MenuMusicCount;
         var s = new float[length];
         var noise = new Dsp.Noise(5001);
         for (int bar = 0; bar < 4; bar++)
@@ -56,7 +61,7 @@ public static partial class ClipSynth
         Mix(s, lead, 1f);
         new Dsp.Reverb(rate, 1.1f, 0.7f, 0.45f).ApplyLooped(s, 0.12f);
         Dsp.Normalize(s, PeakLevel * 0.9f);
-        return new AudioClip("menu_music", s, rate);
+        return s;
     }
 
     private static float Midi(int note) => 440f * MathF.Pow(2f, (note - 69) / 12f);

@@ -16,11 +16,16 @@ public static partial class ClipSynth
 
     /// <summary>Two short blasts: play restarts.</summary>
     public static AudioClip RestartWhistle() =>
-        new("restart_whistle", Whistle([(0.02f, 0.17f), (0.29f, 0.40f)], 11), HighRate);
+        AudioClip.Deferred("restart_whistle", WhistleCount(RestartBlasts), HighRate, () => Whistle(RestartBlasts, 11));
 
     /// <summary>Three blasts, the last one long: the match is over.</summary>
     public static AudioClip FinalWhistle() =>
-        new("final_whistle", Whistle([(0.02f, 0.42f), (0.62f, 0.42f), (1.22f, 1.25f)], 23), HighRate);
+        AudioClip.Deferred("final_whistle", WhistleCount(FinalBlasts), HighRate, () => Whistle(FinalBlasts, 23));
+
+    private static readonly (float Start, float Length)[] RestartBlasts = [(0.02f, 0.17f), (0.29f, 0.40f)];
+    private static readonly (float Start, float Length)[] FinalBlasts = [(0.02f, 0.42f), (0.62f, 0.42f), (1.22f, 1.25f)];
+
+    private static int WhistleCount((float Start, float Length)[] blasts) => (int)((blasts[^1].Start + blasts[^1].Length + 0.45f) * HighRate);
 
     /// <summary>
     /// A referee's pea whistle: a tone near 3 kHz whose pea warbles it about 30 times a second, in pitch and in
@@ -29,8 +34,7 @@ public static partial class ClipSynth
     private static float[] Whistle((float Start, float Length)[] blasts, uint seed)
     {
         const int rate = HighRate;
-        var last = blasts[^1];
-        var s = new float[(int)((last.Start + last.Length + 0.45f) * rate)];
+        var s = new float[WhistleCount(blasts)];
         var noise = new Dsp.Noise(seed);
         foreach (var (start, length) in blasts)
         {
@@ -65,10 +69,14 @@ public static partial class ClipSynth
     }
 
     /// <summary>A firm boot on the ball: a falling low thump under a short leather slap.</summary>
-    public static AudioClip Kick()
+    public static AudioClip Kick() => AudioClip.Deferred("kick", KickCount, HighRate, KickSamples);
+
+    private const int KickCount = (int)(0.32f * HighRate);
+
+    private static float[] KickSamples()
     {
         const int rate = HighRate;
-        var s = new float[(int)(0.32f * rate)];
+        var s = new float[KickCount];
         var noise = new Dsp.Noise(31);
         var slap = Dsp.Biquad.BandPass(2200f, 1.1f, rate);
         var thud = Dsp.Biquad.BandPass(320f, 1.4f, rate);
@@ -87,15 +95,20 @@ public static partial class ClipSynth
         new Dsp.Reverb(rate, 0.9f, 0.7f, 0.4f).Apply(s, 0.12f);
         Fade(s, rate, 0.003f, 0.06f);
         Dsp.Normalize(s, PeakLevel);
-        return new AudioClip("kick", s, rate);
+        return s;
     }
 
     /// <summary>A body sliding through grass: a swish whose brightness falls, with blades crackling.</summary>
-    public static AudioClip Slide()
+    public static AudioClip Slide() => AudioClip.Deferred("slide", SlideCount, HighRate, SlideSamples);
+
+    private const float SlideSeconds = 0.75f;
+    private const int SlideCount = (int)(SlideSeconds * HighRate);
+
+    private static float[] SlideSamples()
     {
         const int rate = HighRate;
-        const float length = 0.75f;
-        var s = new float[(int)(length * rate)];
+        const float length = SlideSeconds;
+        var s = new float[SlideCount];
         var noise = new Dsp.Noise(47);
         var band = default(Dsp.Biquad);
         var rumble = Dsp.Biquad.LowPass(380f, 0.7f, rate);
@@ -119,7 +132,7 @@ public static partial class ClipSynth
         }
         Fade(s, rate, 0.002f, 0.05f);
         Dsp.Normalize(s, PeakLevel * 0.9f);
-        return new AudioClip("slide", s, rate);
+        return s;
     }
 
     /// <summary>Short fades at both ends so a clip never starts or stops with a click.</summary>

@@ -2,7 +2,8 @@ namespace PocketPitch.Engine;
 
 /// <summary>
 /// The game's synthesised clips by name, made once per process on first use (or by <see cref="Preload"/> at
-/// start-up, in parallel). Clips are immutable, so every engine shares them.
+/// start-up, in parallel). A clip's samples are made on their first read, so a host that never plays (headless)
+/// never makes them. Clips are immutable, so every engine shares them.
 /// </summary>
 public static class SoundBank
 {
@@ -43,5 +44,5 @@ public static class SoundBank
     }
 
     /// <summary>Makes every clip now, on worker threads, and waits for them.</summary>
-    public static void Preload() => Parallel.For(0, Clips.Length, i => _ = Clips[i].Value);
+    public static void Preload() => Parallel.For(0, Clips.Length, i => _ = Clips[i].Value.Samples);
 }

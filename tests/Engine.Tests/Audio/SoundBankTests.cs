@@ -146,4 +146,17 @@ public sealed class SoundBankTests : IDisposable
         eightBit[34] = 8;
         Assert.Throws<InvalidDataException>(() => WavFile.Decode("8bit", eightBit));
     }
+
+    [Fact]
+    public void A_deferred_clip_knows_its_length_unmade_and_makes_its_samples_once()
+    {
+        int made = 0;
+        var clip = AudioClip.Deferred("d", 22050, 22050, () => { made++; return new float[22050]; });
+        Assert.Equal(1f, clip.Length);
+        Assert.Equal(0, made);
+        Assert.Equal(22050, clip.Samples.Length + clip.ToPcm16().Length - 22050);
+        Assert.Equal(1, made);
+        var liar = AudioClip.Deferred("liar", 100, 22050, () => new float[99]);
+        Assert.Throws<InvalidOperationException>(() => liar.Samples.Length);
+    }
 }

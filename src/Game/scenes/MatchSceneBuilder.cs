@@ -146,7 +146,8 @@ public static partial class MatchSceneBuilder
             c.FieldOfView = 52f;
             c.Background = new Color(0.09f, 0.12f, 0.2f);
         });
-        cam.AddComponent<MatchCamera>(c => c.maxOffset = 2.5f);
+        var follow = cam.AddComponent<MatchCamera>(c => c.maxOffset = 2.5f);
+        cam.AddComponent<GoalCelebration>(g => g.cam = follow);
         return cam;
     }
 

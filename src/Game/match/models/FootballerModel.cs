@@ -35,8 +35,16 @@ public static class FootballerModel
         var model = new GameObject(ModelName, footballer);
         var animator = FootballerAnimator.Build(model, Options(l, BodyName, KitName, goalkeeper: false));
         Dress(animator.Rig!, kit ?? DefaultKit, l.Number, goalkeeper: false);
+        AddShadow(footballer);
         return animator;
     }
+
+    /// <summary>A soft round shadow on the ground under the footballer's feet (the rig's own box shadow is off).</summary>
+    internal static void AddShadow(GameObject footballer) => footballer.AddComponent<BlobShadow>(b =>
+    {
+        b.Radius = 0.6f;
+        b.Strength = 1f;
+    });
 
     internal static HumanoidRigOptions Options(FootballerLook l, string body, string kit, bool goalkeeper) => new()
     {
@@ -49,6 +57,7 @@ public static class FootballerModel
         LongSleeves = goalkeeper,
         Gloves = goalkeeper,
         GloveColor = Color.FromHex("#F2F4F8"),
+        CastShadow = false,
     };
 
     /// <summary>

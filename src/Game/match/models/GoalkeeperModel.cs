@@ -29,6 +29,7 @@ public static class GoalkeeperModel
         var model = new GameObject(away ? AwayModelName : HomeModelName, footballer);
         var animator = FootballerAnimator.Build(model, FootballerModel.Options(l, BodyName, away ? AwayKitName : HomeKitName, goalkeeper: true));
         FootballerModel.Dress(animator.Rig!, kit ?? FootballerModel.DefaultKit, 1, goalkeeper: true);
+        FootballerModel.AddShadow(footballer);
         return animator;
     }
 }

@@ -52,7 +52,19 @@ public static class ArenaArt
     /// <summary>Grass for a pitch of the given size: bands across its length, a fainter check across its width.</summary>
     public static Texture Grass(float length, float width, int bands = 12)
     {
-        int w = Math.Max(8, (int)(length * GrassDensity)), h = Math.Max(8, (int)(width * GrassDensity));
+        var (w, h) = GrassSize(length, width);
+        return Later(w, h, "grass", () => PaintGrass(length, width, bands));
+    }
+
+    private static (int W, int H) GrassSize(float length, float width) =>
+        (Math.Max(8, (int)(length * GrassDensity)), Math.Max(8, (int)(width * GrassDensity)));
+
+    // a painting is made on the first read of its pixels: headless hosts draw nothing and never pay for it
+    private static Texture Later(int w, int h, string name, Func<Texture> paint) => Texture.Deferred(w, h, () => paint().Pixels, name);
+
+    private static Texture PaintGrass(float length, float width, int bands)
+    {
+        var (w, h) = GrassSize(length, width);
         var light = Color.FromHex("#58B33E");
         var dark = Color.FromHex("#469E31");
         var r = new Raster(w, h, light);
@@ -98,9 +110,13 @@ public static class ArenaArt
         }
     }
 
-    public static Texture Board(string text, int style)
+    public static Texture Board(string text, int style) => Later(BoardWidth, BoardHeight, "board " + text, () => PaintBoard(text, style));
+
+    private const int BoardWidth = 384, BoardHeight = 64;
+
+    private static Texture PaintBoard(string text, int style)
     {
-        const int w = 384, h = 64;
+        const int w = BoardWidth, h = BoardHeight;
         var (bottom, top, ink) = BoardStyles[((style % BoardStyles.Length) + BoardStyles.Length) % BoardStyles.Length];
         var r = new Raster(w, h, bottom);
         r.VerticalGradient(0, h, top, bottom);
@@ -132,7 +148,15 @@ public static class ArenaArt
     /// </summary>
     public static Texture Crowd(uint seed, IReadOnlyList<Color> colours, float teamShare = 0.6f, bool fromBehind = false)
     {
-        const int w = 512, h = 96, fans = 12;
+        Color[] kept = [.. colours];
+        return Later(CrowdWidth, CrowdHeight, fromBehind ? "crowd backs" : "crowd", () => PaintCrowd(seed, kept, teamShare, fromBehind));
+    }
+
+    private const int CrowdWidth = 512, CrowdHeight = 96;
+
+    private static Texture PaintCrowd(uint seed, IReadOnlyList<Color> colours, float teamShare, bool fromBehind)
+    {
+        const int w = CrowdWidth, h = CrowdHeight, fans = 12;
         var seats = Color.FromHex("#23324F");
         var r = new Raster(w, h, seats);
         r.VerticalGradient(0, h, Color.FromHex("#1A2440"), Color.FromHex("#2E4068"));
@@ -189,7 +213,9 @@ public static class ArenaArt
     }
 
     /// <summary>A shade that fades from dark at the top row to clear at the bottom one.</summary>
-    public static Texture Fade(float strength = 0.3f)
+    public static Texture Fade(float strength = 0.3f) => Later(4, 32, "fade", () => PaintFade(strength));
+
+    private static Texture PaintFade(float strength)
     {
         const int h = 32;
         var r = new Raster(4, h, Color.Clear);
@@ -202,7 +228,9 @@ public static class ArenaArt
     }
 
     /// <summary>A floodlight's lamp bank: a grid of glowing lamps in a dark frame.</summary>
-    public static Texture Floodlight()
+    public static Texture Floodlight() => Later(128, 64, "floodlight", PaintFloodlight);
+
+    private static Texture PaintFloodlight()
     {
         const int w = 128, h = 64;
         var r = new Raster(w, h, Color.FromHex("#2A2F3A"));
@@ -217,7 +245,9 @@ public static class ArenaArt
     }
 
     /// <summary>Seat rows of an empty stand section: stripes of seats with steps between.</summary>
-    public static Texture Seats(Color seat)
+    public static Texture Seats(Color seat) => Later(64, 64, "seats", () => PaintSeats(seat));
+
+    private static Texture PaintSeats(Color seat)
     {
         const int w = 64, h = 64;
         var r = new Raster(w, h, seat.Scaled(0.6f));

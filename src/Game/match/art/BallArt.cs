@@ -25,7 +25,11 @@ public static class BallArt
         return new Vector3(MathF.Sin(ph) * MathF.Sin(th), MathF.Cos(ph), MathF.Sin(ph) * MathF.Cos(th));
     }
 
-    public static Texture CreateTexture(Color? panels = null, Color? accent = null)
+    /// <summary>The ball's texture; painted on the first read of its pixels (headless hosts never read them).</summary>
+    public static Texture CreateTexture(Color? panels = null, Color? accent = null) =>
+        Texture.Deferred(Width, Height, () => Paint(panels, accent).Pixels, "ball");
+
+    private static Texture Paint(Color? panels, Color? accent)
     {
         var dark = panels ?? new Color(0.09f, 0.1f, 0.14f);
         var ring = accent ?? new Color(0.95f, 0.25f, 0.15f);

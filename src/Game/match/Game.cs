@@ -4,7 +4,6 @@ using PocketPitch.Engine;
 using PocketPitch.Localisation;
 using PocketPitch.Platform;
 using PocketPitch.Progression;
-using PocketPitch.Scenes;
 
 namespace PocketPitch.Match;
 

@@ -3,7 +3,6 @@ using PocketPitch.Localisation;
 using PocketPitch.Match;
 using PocketPitch.Online;
 using PocketPitch.Platform;
-using PocketPitch.Scenes;
 using PocketPitch.Tournament;
 using Quarnel;
 using PocketPitch.Common;

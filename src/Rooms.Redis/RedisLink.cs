@@ -36,7 +36,8 @@ public sealed class RedisLink : IDisposable
     public bool IsUp => mux.IsConnected && Environment.TickCount64 >= Interlocked.Read(ref downUntilMs);
 
     /// <summary>Starts connecting to HOST:PORT; it does not wait for Redis nor fail when Redis is down.</summary>
-    public static RedisLink Connect(string hostPort, Action<string>? log = null)
+    /// <param name="password">The password of a Redis with requirepass; null when it has none.</param>
+    public static RedisLink Connect(string hostPort, Action<string>? log = null, string? password = null)
     {
         var options = new ConfigurationOptions
         {
@@ -51,6 +52,10 @@ public sealed class RedisLink : IDisposable
             ClientName = "pocketpitch-rooms",
         };
         options.EndPoints.Add(hostPort);
+        if (!string.IsNullOrEmpty(password))
+        {
+            options.Password = password;
+        }
         var link = new RedisLink(ConnectionMultiplexer.Connect(options), hostPort, log ?? (_ => { }));
         if (!link.mux.IsConnected)
         {

@@ -15,6 +15,9 @@ public sealed class RedisRooms : IDisposable
         Bus = bus;
     }
 
+    /// <summary>The environment variable that holds the shared Redis's password, when it has one.</summary>
+    public const string PasswordVariable = "POCKETPITCH_REDIS_PASSWORD";
+
     public IRoomDirectory Directory => directory;
 
     public IMessageBus Bus { get; }
@@ -23,7 +26,8 @@ public sealed class RedisRooms : IDisposable
     /// <param name="serverId">The address players reach this server at; see <see cref="ServerOptions.ServerId"/>.</param>
     public static RedisRooms Connect(string redis, string serverId, Action<string>? log = null)
     {
-        var link = RedisLink.Connect(redis, log);
+        // From the environment, never the command line, where every user of the machine could read it.
+        var link = RedisLink.Connect(redis, log, Environment.GetEnvironmentVariable(PasswordVariable));
         return new RedisRooms(link, new RedisRoomDirectory(link, serverId, log: log), new RedisMessageBus(link));
     }
 

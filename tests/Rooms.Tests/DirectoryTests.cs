@@ -25,6 +25,18 @@ public sealed class DirectoryTests
     }
 
     [RedisFact]
+    public void A_redis_with_a_password_serves_the_server_that_gives_it_and_no_other()
+    {
+        using var redis = new RedisServer("s3cret-for-test");
+        using var without = RedisLink.Connect(redis.EndPoint);
+        Assert.False(without.IsUp);
+        using var link = RedisLink.Connect(redis.EndPoint, password: "s3cret-for-test");
+        Assert.True(link.IsUp);
+        using var directory = new RedisRoomDirectory(link, "a");
+        Run("claim", directory, "a");
+    }
+
+    [RedisFact]
     public void Servers_share_names_and_lists_and_a_dead_servers_rooms_expire()
     {
         using var redis = new RedisServer();

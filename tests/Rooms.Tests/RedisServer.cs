@@ -13,8 +13,11 @@ internal sealed class RedisServer : IDisposable
     private readonly string folder = Directory.CreateTempSubdirectory("pocketpitch-redis-").FullName;
     private Process? process;
 
-    public RedisServer()
+    private readonly string? password;
+
+    public RedisServer(string? password = null)
     {
+        this.password = password;
         Port = FreeTcpPort();
         Start();
     }
@@ -36,6 +39,12 @@ internal sealed class RedisServer : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (password is not null)
+        {
+            info.ArgumentList.Add("--requirepass");
+            info.ArgumentList.Add(password);
+        }
+
         process = Process.Start(info)!;
         process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, _) => { };
@@ -89,7 +98,8 @@ internal sealed class RedisServer : IDisposable
             var buffer = new byte[16];
             stream.ReadTimeout = 1000;
             int n = stream.Read(buffer);
-            return n > 0 && buffer[0] == (byte)'+';
+            // A Redis with a password answers a plain ping with NOAUTH, which is as alive.
+            return n > 0 && (buffer[0] == (byte)'+' || buffer.AsSpan(0, n).StartsWith("-NOAUTH"u8));
         }
         catch (Exception e) when (e is SocketException or IOException)
         {

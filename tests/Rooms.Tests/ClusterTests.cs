@@ -131,6 +131,22 @@ public sealed class ClusterTests
         Assert.Single(bob.Log, l => l.StartsWith("joined", StringComparison.Ordinal) || l.StartsWith("failed", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(0, false, "redirect Room417 to b:2")]
+    [InlineData(2, false, "failed JoinOrCreate Closed")]
+    [InlineData(2, true, "redirect Room417 to b:2")]
+    public void A_room_another_server_has_claimed_but_not_yet_described_is_its_servers_to_refuse(int max, bool open, string outcome)
+    {
+        // Between a claim and its first description a shared directory lists the room closed and sizeless.
+        var listing = new RoomListing(Lobby: "", Name: "Room417", ServerId: "b:2", PlayerCount: 0, MaxPlayers: max,
+            IsOpen: open, IsVisible: open, ListedProperties: new Dictionary<string, string>(), Created: 1);
+        using var h = new MemoryHarness(Harness.Defaults, new ElsewhereDirectory(listing));
+        var bob = h.Connect("bob");
+        bob.Client.Redirected += r => bob.Log.Add($"redirect {r.Room} to {r.Address}");
+        bob.Client.JoinOrCreateRoom("Room417", new RoomSettings { MaxPlayers = 2 });
+        h.Until(() => bob.SawStart(outcome), outcome);
+    }
+
     private static RoomOptions Options()
     {
         var o = new RoomOptions { MaxPlayers = 2 };
@@ -222,4 +238,24 @@ public sealed class ClusterTests
 
         System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     }
+}
+
+/// <summary>A directory in which every name is held by another server, as the listing says.</summary>
+internal sealed class ElsewhereDirectory(RoomListing held) : IRoomDirectory
+{
+    public bool TryClaim(string lobby, string name) => false;
+
+    public void Update(RoomListing listing)
+    {
+    }
+
+    public void Release(string lobby, string name)
+    {
+    }
+
+    public IReadOnlyList<RoomListing> ListVisible(string lobby, int max) => [];
+
+    public IEnumerable<RoomListing> FindJoinable(string lobby) => [];
+
+    public RoomListing? Find(string lobby, string name) => held with { Lobby = lobby };
 }

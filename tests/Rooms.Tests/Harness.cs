@@ -54,11 +54,11 @@ internal abstract class Harness : IDisposable
 
 internal sealed class MemoryHarness : Harness
 {
-    public MemoryHarness(ServerOptions options)
+    public MemoryHarness(ServerOptions options, IRoomDirectory? directory = null)
         : base(options)
     {
         Network = new MemoryNetwork();
-        Server = new RoomServer(options, Network.Server);
+        Server = new RoomServer(options, Network.Server, directory);
         Attach();
     }
 

@@ -206,7 +206,8 @@ public sealed partial class RoomServer
     /// <summary>Tells the client the room's server; the client joins it there by name, as a new connection.</summary>
     private void SendElsewhere(ClientSession s, MessageType op, RoomListing listing)
     {
-        if (!listing.IsOpen)
+        // A room its server has claimed but not described yet lists as closed with no size; that server decides.
+        if (!listing.IsOpen && listing.MaxPlayers > 0)
         {
             Fail(s, op, RoomErrorCode.Closed, "room closed");
         }

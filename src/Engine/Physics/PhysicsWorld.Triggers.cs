@@ -1,4 +1,5 @@
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace PocketPitch.Engine;
@@ -57,7 +58,60 @@ public sealed partial class PhysicsWorld
         var ba = a.RigidBody;
         var bb = b.RigidBody;
         if (ba == null || bb == null) return false;
+        // most trigger pairs are a ball, a capsule or a box against a box, and plainly in or plainly apart: settle
+        // those by hand, and leave the ones near touching to the general test
+        int quick = Settled(a, b);
+        if (quick != 0) return quick > 0;
         return NarrowPhase.Overlap(a, b, ba.Orientation, bb.Orientation, ba.Position, bb.Position);
+    }
+
+    // the distance band around touching where the general test decides
+    private const float Doubt = 1e-3f;
+
+    /// <summary>1 for surely overlapping, -1 for surely apart, 0 when the general test must decide.</summary>
+    internal static int Settled(ColliderShape a, ColliderShape b)
+    {
+        if (a.Primitive is BoxShape) (a, b) = (b, a);
+        if (b.Primitive is not BoxShape box) return 0;
+        float radius, half;
+        switch (a.Primitive)
+        {
+            case SphereShape sphere: radius = sphere.Radius; half = 0; break;
+            case CapsuleShape capsule: radius = capsule.Radius; half = capsule.Length * 0.5f; break;
+            default: return 0;
+        }
+        if (!Rotation(a, out var ra) || !Rotation(b, out var rb)) return 0;
+        var ca = a.RigidBody!.Position + JVector.Transform(a.Translation, a.RigidBody.Orientation);
+        var cb = b.RigidBody!.Position + JVector.Transform(b.Translation, b.RigidBody.Orientation);
+        // the round shape's axis in the box's frame
+        var centre = JVector.TransposedTransform(ca - cb, rb);
+        var axis = JVector.TransposedTransform(JVector.Transform(JVector.UnitY, ra), rb) * half;
+        var h = box.Size * 0.5f;
+        // a box face that separates the swept ball from the box
+        if (Apart(centre.X, axis.X, h.X, radius) || Apart(centre.Y, axis.Y, h.Y, radius) || Apart(centre.Z, axis.Z, h.Z, radius)) return -1;
+        // a point of the axis deep enough in the box
+        float inside = (radius - Doubt) * (radius - Doubt);
+        if (radius > Doubt && (Outside(centre, h) < inside || Outside(centre + axis, h) < inside || Outside(centre - axis, h) < inside)) return 1;
+        return 0;
+
+        static bool Apart(float c, float reach, float h, float r) => MathF.Abs(c) - MathF.Abs(reach) > h + r + Doubt;
+
+        static float Outside(JVector p, JVector h)
+        {
+            float dx = MathF.Max(MathF.Abs(p.X) - h.X, 0), dy = MathF.Max(MathF.Abs(p.Y) - h.Y, 0), dz = MathF.Max(MathF.Abs(p.Z) - h.Z, 0);
+            return dx * dx + dy * dy + dz * dz;
+        }
+    }
+
+    /// <summary>The shape's world rotation, if its placement in the body is a pure rotation (no scale).</summary>
+    private static bool Rotation(ColliderShape s, out JMatrix m)
+    {
+        var t = s.Transformation;
+        m = JMatrix.CreateFromQuaternion(s.RigidBody!.Orientation) * t;
+        var u = JMatrix.MultiplyTransposed(t, t);
+        const float e = 1e-5f;
+        return MathF.Abs(u.M11 - 1) < e && MathF.Abs(u.M22 - 1) < e && MathF.Abs(u.M33 - 1) < e
+            && MathF.Abs(u.M12) < e && MathF.Abs(u.M13) < e && MathF.Abs(u.M23) < e;
     }
 
     /// <summary>Drops every recorded overlap of a collider that leaves or changes kind, so it enters anew later.</summary>

@@ -90,6 +90,42 @@ public sealed class BodyTests
         Assert.Equal(0.43f, ball.Mass);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Quick_trigger_overlap_answers_agree_with_the_general_test(bool sphere)
+    {
+        // a tilted box and a tilted reach swept across it, through deep, grazing and clear poses
+        Collider reach = null!, box = null!;
+        GameObject mover = null!;
+        using var host = PhysicsScenes.Started(s =>
+        {
+            var b = s.Create("box");
+            b.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0.2f, 0.1f);
+            box = b.AddComponent<BoxCollider>(c => { c.Size = new Vector3(3, 1, 2); c.IsTrigger = true; });
+            mover = s.Create("mover");
+            mover.AddComponent<Rigidbody>(r => { r.IsKinematic = true; });
+            var r = s.Create("reach", mover);
+            r.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0, 0, 0.7f);
+            reach = sphere ? r.AddComponent<SphereCollider>(c => c.Radius = 0.3f) : r.AddComponent<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 1.6f; });
+            reach.IsTrigger = true;
+        });
+        int settled = 0;
+        for (float x = -3f; x <= 3f; x += 0.037f)
+            for (float y = -1.5f; y <= 1.5f; y += 0.11f)
+            {
+                mover.Transform.Position = new Vector3(x, y, 0.3f);
+                host.StepPhysics();
+                ColliderShape a = reach.shape!, b = box.shape!;
+                int quick = PhysicsWorld.Settled(a, b);
+                if (quick == 0) continue;
+                settled++;
+                bool general = Jitter2.Collision.NarrowPhase.Overlap(a, b, a.RigidBody!.Orientation, b.RigidBody!.Orientation, a.RigidBody.Position, b.RigidBody.Position);
+                Assert.True(general == quick > 0, $"at ({x}, {y}) the quick answer {quick} disagrees");
+            }
+        Assert.True(settled > 1000, "the quick answers should settle most poses");
+    }
+
     [Fact]
     public void Grown_trigger_reaches_a_ball_on_the_next_step()
     {

@@ -5,7 +5,8 @@ namespace PocketPitch.Match.Art;
 
 /// <summary>
 /// A chunky stroke font for text painted into textures (boards, shirt numbers): capitals, digits and a few signs,
-/// drawn as round-capped lines on a 4 by 6 grid. Lower case is drawn as upper case; unknown characters as spaces.
+/// drawn as round-capped lines on a 4 by 6 grid. Lower case is drawn as upper case; an accented letter as its
+/// plain capital with the accent's strokes above or below it; unknown characters as spaces.
 /// </summary>
 public static class StrokeFont
 {
@@ -15,15 +16,32 @@ public static class StrokeFont
 
     private static readonly Dictionary<char, Vector2[][]> Glyphs = Build();
 
-    public static bool Has(char c) => Glyphs.ContainsKey(Base(c));
+    // Combining marks of the languages the game ships, above the capital (negative y) or below it.
+    private static readonly Dictionary<char, Vector2[][]> Marks = Parse(new Dictionary<char, string>
+    {
+        ['\u0300'] = "1.2,-1.9 2.4,-0.7",
+        ['\u0301'] = "1.6,-0.7 2.8,-1.9",
+        ['\u0302'] = "0.9,-0.7 2,-1.8 3.1,-0.7",
+        ['\u0303'] = "0.6,-0.8 1.4,-1.6 2.6,-0.9 3.4,-1.7",
+        ['\u0306'] = "0.9,-1.9 1.4,-0.8 2.6,-0.8 3.1,-1.9",
+        ['\u0307'] = "2,-1.2",
+        ['\u0308'] = "1.1,-1.2|2.9,-1.2",
+        ['\u030A'] = "1.4,-0.6 2.6,-0.6 2.6,-1.8 1.4,-1.8 1.4,-0.6",
+        ['\u030C'] = "0.9,-1.8 2,-0.7 3.1,-1.8",
+        ['\u0326'] = "2.2,6.9 1.6,7.9",
+        ['\u0327'] = "2,6 2.4,6.9 1.5,7.7",
+    });
 
-    // an accented letter is drawn as its plain capital (Ç as C, Ș as S, İ and ı as I)
-    private static char Base(char c)
+    public static bool Has(char c) => Glyphs.ContainsKey(Split(c).Base);
+
+    // an accented letter is its plain capital and its marks (Ç is C and a cedilla, İ is I and a dot, ı is I)
+    private static (char Base, string Marks) Split(char c)
     {
         char u = char.ToUpperInvariant(c);
-        if (u < 128 || Glyphs.ContainsKey(u)) return u;
-        var plain = u.ToString().Normalize(System.Text.NormalizationForm.FormD);
-        return plain.Length > 0 && plain[0] < 128 ? char.ToUpperInvariant(plain[0]) : u == 'ı' || c == 'ı' ? 'I' : u;
+        if (u < 128 || Glyphs.ContainsKey(u)) return (u, "");
+        if (c == 'ı') return ('I', "");
+        var parts = u.ToString().Normalize(System.Text.NormalizationForm.FormD);
+        return parts.Length > 0 && parts[0] < 128 ? (char.ToUpperInvariant(parts[0]), parts[1..]) : (u, "");
     }
 
     /// <summary>Width of a text drawn at a height.</summary>
@@ -41,21 +59,32 @@ public static class StrokeFont
         float half = stroke / 2;
         for (int i = 0; i < text.Length; i++)
         {
-            if (!Glyphs.TryGetValue(Base(text[i]), out var lines) || lines.Length == 0) continue;
+            var (letter, marks) = Split(text[i]);
+            if (!Glyphs.TryGetValue(letter, out var lines) || lines.Length == 0) continue;
             var at = origin + new Vector2(i * Advance * unit, 0);
             var segs = new List<(Vector2 A, Vector2 B)>();
-            foreach (var line in lines)
+            Add(segs, lines, at, unit);
+            foreach (char m in marks)
             {
-                if (line.Length == 1) segs.Add((at + line[0] * unit, at + line[0] * unit));
-                for (int k = 1; k < line.Length; k++) segs.Add((at + line[k - 1] * unit, at + line[k] * unit));
+                if (Marks.TryGetValue(m, out var mark)) Add(segs, mark, at, unit);
             }
+            float top = marks.Length > 0 ? -2 * unit : 0, bottom = marks.Length > 0 ? 2 * unit : 0;
             // one union per glyph so joints are not blended twice
-            r.FillShape(at.X - half, at.Y - half, at.X + GridWidth * unit + half, at.Y + height + half, p =>
+            r.FillShape(at.X - half, at.Y + top - half, at.X + GridWidth * unit + half, at.Y + height + bottom + half, p =>
             {
                 float d = float.MaxValue;
                 foreach (var (a, b) in segs) d = MathF.Min(d, Raster.SegmentDistance(p, a, b));
                 return d - half;
             }, c);
+        }
+    }
+
+    private static void Add(List<(Vector2 A, Vector2 B)> segs, Vector2[][] lines, Vector2 at, float unit)
+    {
+        foreach (var line in lines)
+        {
+            if (line.Length == 1) segs.Add((at + line[0] * unit, at + line[0] * unit));
+            for (int k = 1; k < line.Length; k++) segs.Add((at + line[k - 1] * unit, at + line[k] * unit));
         }
     }
 
@@ -108,6 +137,11 @@ public static class StrokeFont
             ['/'] = "0.5,6 3.5,0",
             [' '] = "",
         };
+        return Parse(src);
+    }
+
+    private static Dictionary<char, Vector2[][]> Parse(Dictionary<char, string> src)
+    {
         var map = new Dictionary<char, Vector2[][]>();
         foreach (var (ch, def) in src)
         {

@@ -68,21 +68,25 @@ public sealed partial class PhysicsWorld
     // the distance band around touching where the general test decides
     private const float Doubt = 1e-3f;
 
-    /// <summary>1 for surely overlapping, -1 for surely apart, 0 when the general test must decide.</summary>
+    /// <summary>
+    /// 1 for surely overlapping, -1 for surely apart, 0 when the general test must decide: a ball or capsule
+    /// against a box or another ball or capsule, or a box whose centre lies inside another.
+    /// </summary>
     internal static int Settled(ColliderShape a, ColliderShape b)
     {
         if (a.Primitive is BoxShape) (a, b) = (b, a);
-        if (b.Primitive is not BoxShape box) return 0;
-        float radius, half;
-        switch (a.Primitive)
-        {
-            case SphereShape sphere: radius = sphere.Radius; half = 0; break;
-            case CapsuleShape capsule: radius = capsule.Radius; half = capsule.Length * 0.5f; break;
-            default: return 0;
-        }
+        if (!Round(a, out float radius, out float half)) return b.Primitive is BoxShape && a.Primitive is BoxShape ? BoxInBox(a, b) : 0;
         if (!Rotation(a, out var ra) || !Rotation(b, out var rb)) return 0;
         var ca = a.RigidBody!.Position + JVector.Transform(a.Translation, a.RigidBody.Orientation);
         var cb = b.RigidBody!.Position + JVector.Transform(b.Translation, b.RigidBody.Orientation);
+        if (Round(b, out float radiusB, out float halfB))
+        {
+            var ua = JVector.Transform(JVector.UnitY, ra) * half;
+            var ub = JVector.Transform(JVector.UnitY, rb) * halfB;
+            float d = MathF.Sqrt(SegmentGap(ca - ua, ca + ua, cb - ub, cb + ub)), reach = radius + radiusB;
+            return d < reach - Doubt ? 1 : d > reach + Doubt ? -1 : 0;
+        }
+        if (b.Primitive is not BoxShape box) return 0;
         // the round shape's axis in the box's frame
         var centre = JVector.TransposedTransform(ca - cb, rb);
         var axis = JVector.TransposedTransform(JVector.Transform(JVector.UnitY, ra), rb) * half;
@@ -101,6 +105,63 @@ public sealed partial class PhysicsWorld
             float dx = MathF.Max(MathF.Abs(p.X) - h.X, 0), dy = MathF.Max(MathF.Abs(p.Y) - h.Y, 0), dz = MathF.Max(MathF.Abs(p.Z) - h.Z, 0);
             return dx * dx + dy * dy + dz * dz;
         }
+    }
+
+    private static bool Round(ColliderShape s, out float radius, out float half)
+    {
+        switch (s.Primitive)
+        {
+            case SphereShape sphere: radius = sphere.Radius; half = 0; return true;
+            case CapsuleShape capsule: radius = capsule.Radius; half = capsule.Length * 0.5f; return true;
+            default: radius = half = 0; return false;
+        }
+    }
+
+    /// <summary>Two boxes: surely overlapping when the centre of one lies well inside the other, else undecided.</summary>
+    private static int BoxInBox(ColliderShape a, ColliderShape b)
+    {
+        if (!Rotation(a, out var ra) || !Rotation(b, out var rb)) return 0;
+        var ca = a.RigidBody!.Position + JVector.Transform(a.Translation, a.RigidBody.Orientation);
+        var cb = b.RigidBody!.Position + JVector.Transform(b.Translation, b.RigidBody.Orientation);
+        return Within(JVector.TransposedTransform(ca - cb, rb), ((BoxShape)b.Primitive).Size * 0.5f)
+            || Within(JVector.TransposedTransform(cb - ca, ra), ((BoxShape)a.Primitive).Size * 0.5f) ? 1 : 0;
+
+        static bool Within(JVector p, JVector h) => MathF.Abs(p.X) < h.X - Doubt && MathF.Abs(p.Y) < h.Y - Doubt && MathF.Abs(p.Z) < h.Z - Doubt;
+    }
+
+    /// <summary>Squared distance between the segments p1-q1 and p2-q2 (either may be a point).</summary>
+    private static float SegmentGap(JVector p1, JVector q1, JVector p2, JVector q2)
+    {
+        var d1 = q1 - p1;
+        var d2 = q2 - p2;
+        var r = p1 - p2;
+        float a = JVector.Dot(d1, d1), e = JVector.Dot(d2, d2), f = JVector.Dot(d2, r);
+        float s, t;
+        if (a <= 1e-12f && e <= 1e-12f) return JVector.Dot(r, r);
+        if (a <= 1e-12f)
+        {
+            s = 0;
+            t = Math.Clamp(f / e, 0, 1);
+        }
+        else
+        {
+            float c = JVector.Dot(d1, r);
+            if (e <= 1e-12f)
+            {
+                t = 0;
+                s = Math.Clamp(-c / a, 0, 1);
+            }
+            else
+            {
+                float b = JVector.Dot(d1, d2), denom = a * e - b * b;
+                s = denom > 1e-12f ? Math.Clamp((b * f - c * e) / denom, 0, 1) : 0;
+                t = (b * s + f) / e;
+                if (t < 0) { t = 0; s = Math.Clamp(-c / a, 0, 1); }
+                else if (t > 1) { t = 1; s = Math.Clamp((b - c) / a, 0, 1); }
+            }
+        }
+        var gap = p1 + d1 * s - (p2 + d2 * t);
+        return JVector.Dot(gap, gap);
     }
 
     /// <summary>The shape's world rotation, if its placement in the body is a pure rotation (no scale).</summary>

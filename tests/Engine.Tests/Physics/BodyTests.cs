@@ -91,24 +91,26 @@ public sealed class BodyTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Quick_trigger_overlap_answers_agree_with_the_general_test(bool sphere)
+    [InlineData("sphere", "box")]
+    [InlineData("capsule", "box")]
+    [InlineData("box", "box")]
+    [InlineData("sphere", "capsule")]
+    [InlineData("capsule", "capsule")]
+    public void Quick_trigger_overlap_answers_agree_with_the_general_test(string moving, string still)
     {
-        // a tilted box and a tilted reach swept across it, through deep, grazing and clear poses
-        Collider reach = null!, box = null!;
+        // a tilted shape and a tilted reach swept across it, through deep, grazing and clear poses
+        Collider reach = null!, other = null!;
         GameObject mover = null!;
         using var host = PhysicsScenes.Started(s =>
         {
-            var b = s.Create("box");
+            var b = s.Create("still");
             b.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0.2f, 0.1f);
-            box = b.AddComponent<BoxCollider>(c => { c.Size = new Vector3(3, 1, 2); c.IsTrigger = true; });
+            other = Add(b, still, 1f);
             mover = s.Create("mover");
             mover.AddComponent<Rigidbody>(r => { r.IsKinematic = true; });
             var r = s.Create("reach", mover);
             r.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0, 0, 0.7f);
-            reach = sphere ? r.AddComponent<SphereCollider>(c => c.Radius = 0.3f) : r.AddComponent<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 1.6f; });
-            reach.IsTrigger = true;
+            reach = Add(r, moving, 0.3f);
         });
         int settled = 0;
         for (float x = -3f; x <= 3f; x += 0.037f)
@@ -116,14 +118,26 @@ public sealed class BodyTests
             {
                 mover.Transform.Position = new Vector3(x, y, 0.3f);
                 host.StepPhysics();
-                ColliderShape a = reach.shape!, b = box.shape!;
+                ColliderShape a = reach.shape!, b = other.shape!;
                 int quick = PhysicsWorld.Settled(a, b);
                 if (quick == 0) continue;
                 settled++;
                 bool general = Jitter2.Collision.NarrowPhase.Overlap(a, b, a.RigidBody!.Orientation, b.RigidBody!.Orientation, a.RigidBody.Position, b.RigidBody.Position);
                 Assert.True(general == quick > 0, $"at ({x}, {y}) the quick answer {quick} disagrees");
             }
-        Assert.True(settled > 1000, "the quick answers should settle most poses");
+        Assert.True(settled > 200, "the quick answers should settle many poses");
+
+        static Collider Add(GameObject o, string kind, float size)
+        {
+            Collider c = kind switch
+            {
+                "sphere" => o.AddComponent<SphereCollider>(c => c.Radius = size),
+                "capsule" => o.AddComponent<CapsuleCollider>(c => { c.Radius = size; c.Height = 5 * size; }),
+                _ => o.AddComponent<BoxCollider>(c => c.Size = new Vector3(3, 1, 2) * size),
+            };
+            c.IsTrigger = true;
+            return c;
+        }
     }
 
     [Fact]

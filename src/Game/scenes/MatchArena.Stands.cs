@@ -12,6 +12,10 @@ public static partial class MatchArena
     private const float FirstStep = 0.45f;
     private const float CrowdHeight = 1.0f;
 
+    // one picture each, shared by every stand and mast (and every match), so the still scenery of a texture is one mesh
+    private static readonly Lazy<Texture> SeatsTexture = new(() => ArenaArt.Seats(StandSeats));
+    private static readonly Lazy<Texture> FloodlightTexture = new(ArenaArt.Floodlight);
+
     /// <summary>World length of one repeat of a crowd texture.</summary>
     private const float CrowdTile = 5.4f;
 
@@ -97,7 +101,7 @@ public static partial class MatchArena
         float back = rowCount * StepDepth, top = prev + 1.4f;
         risers.Quad(new(-half, top, back), new(half, top, back), new(half, prev, back), new(-half, prev, back), -Vector3.UnitZ);
         risers.Quad(new(half, top, back), new(-half, top, back), new(-half, 0, back), new(half, 0, back), Vector3.UnitZ);
-        Visual(stand, "Steps", steps.Build(), Color.White, ArenaArt.Seats(StandSeats));
+        Visual(stand, "Steps", steps.Build(), Color.White, SeatsTexture.Value);
         Visual(stand, "Risers", risers.Build(), StandConcrete);
 
         for (int i = 0; i < rowCount; i++)
@@ -138,6 +142,6 @@ public static partial class MatchArena
         Visual(head, "Frame", lamps.Build(), Color.FromHex("#2A2F3A"));
         var front = new Geometry();
         front.Quad(new(1.25f, 0.6f, 0.16f), new(-1.25f, 0.6f, 0.16f), new(-1.25f, -0.6f, 0.16f), new(1.25f, -0.6f, 0.16f), Vector3.UnitZ);
-        Visual(head, "Glow", front.Build(), Color.White, ArenaArt.Floodlight(), unlit: true);
+        Visual(head, "Glow", front.Build(), Color.White, FloodlightTexture.Value, unlit: true);
     }
 }

@@ -52,6 +52,12 @@ public abstract class Component
     /// <summary>Starts a timed sequence owned by this component; its first step runs at once.</summary>
     public Sequence StartSequence(IEnumerator<Wait> routine) => GameObject.Runtime.Sequences.Start(this, routine);
 
+    /// <summary>
+    /// Starts a timed sequence without a handle (it cannot be stopped alone); its record is reused after it ends,
+    /// so a sequence run again and again, with a routine object of its own kept for reuse, allocates nothing.
+    /// </summary>
+    public void RunSequence(IEnumerator<Wait> routine) => GameObject.Runtime.Sequences.Run(this, routine);
+
     public Sequence StartSequence(IEnumerable<Wait> routine) => StartSequence(routine.GetEnumerator());
 
     public void StopAllSequences() => GameObject.Runtime.Sequences.StopAll(this);

@@ -9,9 +9,20 @@ public sealed class Sequence
         Routine = routine;
     }
 
-    public Component Owner { get; }
+    public Component Owner { get; private set; }
 
-    internal IEnumerator<Wait> Routine { get; }
+    internal IEnumerator<Wait> Routine { get; private set; }
+
+    /// <summary>Started without a handle: nobody holds it, so the runner reuses it once it ends.</summary>
+    internal bool Unheld { get; private set; }
+
+    internal void Reuse(Component owner, IEnumerator<Wait> routine)
+    {
+        Owner = owner;
+        Routine = routine;
+        Unheld = true;
+        IsRunning = true;
+    }
 
     internal WaitKind WaitKind { get; set; }
 

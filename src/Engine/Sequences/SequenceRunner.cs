@@ -5,6 +5,7 @@ internal sealed class SequenceRunner(Clock clock)
 {
     private readonly List<Sequence> running = [];
     private readonly List<Sequence> added = [];
+    private readonly Stack<Sequence> spare = [];
 
     public int Count => running.Count + added.Count;
 
@@ -14,6 +15,15 @@ internal sealed class SequenceRunner(Clock clock)
         // the first step runs at once, up to its first wait
         if (Advance(seq)) added.Add(seq);
         return seq;
+    }
+
+    /// <summary>Starts a sequence whose handle nobody keeps, on a record left by an earlier one.</summary>
+    public void Run(Component owner, IEnumerator<Wait> routine)
+    {
+        if (!spare.TryPop(out var seq)) seq = new Sequence(owner, routine);
+        seq.Reuse(owner, routine);
+        if (Advance(seq)) added.Add(seq);
+        else spare.Push(seq);
     }
 
     public void Tick()
@@ -35,7 +45,15 @@ internal sealed class SequenceRunner(Clock clock)
             if (!IsDue(seq)) continue;
             Advance(seq);
         }
-        running.RemoveAll(static s => !s.IsRunning);
+        // keep the running ones in order; an ended one started without a handle is kept for reuse
+        int kept = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var seq = running[i];
+            if (seq.IsRunning) running[kept++] = seq;
+            else if (seq.Unheld) spare.Push(seq);
+        }
+        running.RemoveRange(kept, running.Count - kept);
     }
 
     /// <summary>Stops every sequence (the engine is going away).</summary>

@@ -159,7 +159,9 @@ public sealed partial class Ball : Component
         if (c.team != 1 || !passHelp || GameHelper.GetGameMode() == GameModeScript.GameMode.Tournament) difficultyBonus = 0f;
         float skillBonus = maxPassCatchRadiusBonus * MathUtil.Clamp01(c.skills.defendingSkill / 20f);
         if (c.ballCollider != null) c.ballCollider.Radius = difficultyBonus + skillBonus + Character.ballColliderRadius;
-        StartSequence(ResetPass(Character.ballColliderRadius, c, 1f));
+        if (!spareResets.TryPop(out var reset)) reset = new PassReset(this);
+        reset.Set(Character.ballColliderRadius, c, 1f);
+        RunSequence(reset);
     }
 
     /// <summary>Back on the centre spot, at rest, on the owning peer.</summary>
@@ -260,10 +262,52 @@ public sealed partial class Ball : Component
         }
     }
 
-    private IEnumerator<Wait> ResetPass(float radiusSize, Character to, float time)
+    private readonly Stack<PassReset> spareResets = [];
+
+    /// <summary>
+    /// After a pass's time, the receiver's catch radius goes back and the pass is over. A routine kept for reuse,
+    /// so a pass allocates nothing.
+    /// </summary>
+    private sealed class PassReset(Ball ball) : IEnumerator<Wait>
     {
-        yield return Wait.Seconds(time);
-        if (to.ballCollider != null) to.ballCollider.Radius = radiusSize;
-        if (passedTo == to) passedTo = null;
+        private int step;
+        private float radiusSize, time;
+        private Character? to;
+
+        public Wait Current { get; private set; }
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public void Set(float radiusSize, Character to, float time)
+        {
+            this.radiusSize = radiusSize;
+            this.to = to;
+            this.time = time;
+            step = 0;
+        }
+
+        public bool MoveNext()
+        {
+            if (step == 0)
+            {
+                step = 1;
+                Current = Wait.Seconds(time);
+                return true;
+            }
+            if (step == 1)
+            {
+                step = 2;
+                var c = to!;
+                to = null;
+                if (c.ballCollider != null) c.ballCollider.Radius = radiusSize;
+                if (ball.passedTo == c) ball.passedTo = null;
+                ball.spareResets.Push(this);
+            }
+            return false;
+        }
+
+        public void Reset() => step = 0;
+
+        public void Dispose() { }
     }
 }

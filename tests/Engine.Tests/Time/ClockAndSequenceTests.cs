@@ -76,6 +76,26 @@ public sealed class ClockAndSequenceTests
     }
 
     [Fact]
+    public void Sequences_without_a_handle_keep_time_and_order_and_never_take_over_a_held_one()
+    {
+        using var host = TestScenes.Single(s => s.Create("r").AddComponent<Runner>());
+        var r = GameObject.FindObjectOfType<Runner>()!;
+        host.Step();
+        r.RunSequence(r.Script(Wait.NextFrame, "a"));
+        var held = r.StartSequence(r.Script(Wait.Seconds(0.5f), "held"));
+        host.Step();
+        // a's record is free now; the next ones reuse it and must leave the held one alone
+        r.RunSequence(r.Script(Wait.NextFrame, "b"));
+        r.RunSequence(r.Script(Wait.Seconds(0), "c"));
+        host.Step();
+        Assert.Equal(["a:start", "held:start", "a:end", "b:start", "c:start", "b:end", "c:end"], r.log);
+        Assert.True(held.IsRunning);
+        host.StepSeconds(0.55f);
+        Assert.Equal("held:end", r.log[^1]);
+        Assert.False(held.IsRunning);
+    }
+
+    [Fact]
     public void Sequences_stop_when_their_component_is_destroyed()
     {
         using var host = TestScenes.Single(s => s.Create("r").AddComponent<Runner>());

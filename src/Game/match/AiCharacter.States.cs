@@ -1,7 +1,6 @@
 using System.Numerics;
 using PocketPitch.Common;
 using PocketPitch.Engine;
-using PocketPitch.Progression;
 
 namespace PocketPitch.Match;
 

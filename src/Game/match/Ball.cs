@@ -2,7 +2,6 @@ using System.Numerics;
 using PocketPitch.Common;
 using PocketPitch.Engine;
 using PocketPitch.Platform;
-using PocketPitch.Progression;
 
 namespace PocketPitch.Match;
 
@@ -156,7 +155,7 @@ public sealed partial class Ball : Component
         // a stored difficulty out of range reads as the nearest level
         int difficulty = Math.Clamp(Data.Instance.difficulty, 0, 4);
         float difficultyBonus = difficultyPassCatchRadiusBonus * (1f - 0.25f * difficulty);
-        if (c.team != 1 || !passHelp || GameHelper.GetGameMode() == GameModeScript.GameMode.Tournament) difficultyBonus = 0f;
+        if (c.team != 1 || !passHelp || GameHelper.GetGameMode() == GameModeComponent.GameMode.Tournament) difficultyBonus = 0f;
         float skillBonus = maxPassCatchRadiusBonus * MathUtil.Clamp01(c.skills.defendingSkill / 20f);
         if (c.ballCollider != null) c.ballCollider.Radius = difficultyBonus + skillBonus + Character.ballColliderRadius;
         if (!spareResets.TryPop(out var reset)) reset = new PassReset(this);

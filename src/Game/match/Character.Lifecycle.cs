@@ -1,6 +1,6 @@
+using PocketPitch.Common;
 using PocketPitch.Engine;
 using PocketPitch.Platform;
-using PocketPitch.Progression;
 
 namespace PocketPitch.Match;
 

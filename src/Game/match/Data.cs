@@ -1,5 +1,4 @@
 using PocketPitch.Engine;
-using PocketPitch.Progression;
 using PocketPitch.Common;
 
 namespace PocketPitch.Match;
@@ -68,7 +67,7 @@ public sealed class Data : Component
     protected override void OnFirstFrame()
     {
         difficulty = Prefs.GetInt(Prefs.Difficulty);
-        playerSkills = UpgradeMenu.GetAllInfo();
+        playerSkills = SkillInfo.FromStoredLevels();
     }
 
     protected override void OnSceneLoaded(SceneInfo scene) => difficulty = Prefs.GetInt(Prefs.Difficulty);

@@ -3,7 +3,6 @@ using PocketPitch.Common;
 using PocketPitch.Engine;
 using PocketPitch.Localisation;
 using PocketPitch.Platform;
-using PocketPitch.Progression;
 
 namespace PocketPitch.Match;
 

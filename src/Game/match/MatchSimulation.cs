@@ -2,7 +2,6 @@ using System.Diagnostics;
 using PocketPitch.Engine;
 using PocketPitch.Localisation;
 using PocketPitch.Platform;
-using PocketPitch.Progression;
 using PocketPitch.Scenes;
 using PocketPitch.Common;
 
@@ -87,7 +86,7 @@ public static class MatchSimulation
         settings.SetInt(Prefs.Difficulty.Name, difficulty);
         settings.SetInt(Prefs.TwoVsTwo.Name, setup.TwoVsTwo ? 1 : 0);
         // no difficulty chosen yet is the practice a fresh install plays
-        settings.SetInt(Prefs.Mode.Name, (int)(difficulty == 0 ? GameModeScript.GameMode.Practice : GameModeScript.GameMode.Quick));
+        settings.SetInt(Prefs.Mode.Name, (int)(difficulty == 0 ? GameModeComponent.GameMode.Practice : GameModeComponent.GameMode.Quick));
         var scenes = GameScenes.Create();
         scenes.Add(SetUpScene, s => MatchSceneBuilder.CreateData(s));
         var host = new HeadlessHost(scenes, new HeadlessOptions { Seed = setup.Seed, Settings = settings, FrameTime = FrameTime });
@@ -242,7 +241,7 @@ public static class MatchSimulation
             data.playerSkills = SkillInfo.FromFields([pl, pl, pl, pl, pl, pl, pl, pl, pl, pl]);
             data.playerSkills.Start();
         }
-        else data.playerSkills = UpgradeMenu.GetAllInfo();
+        else data.playerSkills = SkillInfo.FromStoredLevels();
         if (setup.Equal)
         {
             // the opponent's own kits and name, the player's figures

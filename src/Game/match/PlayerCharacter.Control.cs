@@ -2,7 +2,6 @@ using System.Numerics;
 using PocketPitch.Common;
 using PocketPitch.Engine;
 using PocketPitch.Platform;
-using PocketPitch.Progression;
 
 namespace PocketPitch.Match;
 
@@ -63,7 +62,7 @@ public sealed partial class PlayerCharacter
     {
         var dir = wanted.Flat.normalized;
         int difficulty = Data.Instance.difficulty;
-        bool tournament = GameHelper.GetGameMode() == GameModeScript.GameMode.Tournament;
+        bool tournament = GameHelper.GetGameMode() == GameModeComponent.GameMode.Tournament;
         if (difficulty <= AimHelpMaxDifficulty && !tournament)
         {
             var aim = NearerAimingPoint();

@@ -2,7 +2,6 @@ using System.Numerics;
 using PocketPitch.Common;
 using PocketPitch.Engine;
 using PocketPitch.Platform;
-using PocketPitch.Progression;
 
 namespace PocketPitch.Match;
 

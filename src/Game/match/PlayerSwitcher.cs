@@ -1,5 +1,5 @@
+using PocketPitch.Common;
 using PocketPitch.Engine;
-using PocketPitch.Progression;
 
 namespace PocketPitch.Match;
 

@@ -1,10 +1,26 @@
 using PocketPitch.Engine;
+using PocketPitch.Common;
 
 namespace PocketPitch.Match;
 
 /// <summary>A side's five skill levels (normally 1..20) and the base copies that morale bonuses add to.</summary>
 public sealed class SkillInfo
 {
+    /// <summary>The player's skill record from the stored levels (default 5), with its base copies taken.</summary>
+    public static SkillInfo FromStoredLevels()
+    {
+        var s = new SkillInfo
+        {
+            runningSkill = Prefs.GetInt(Prefs.Speed),
+            kickingSkill = Prefs.GetInt(Prefs.Shooting),
+            dribblingSkill = Prefs.GetInt(Prefs.Dribble),
+            defendingSkill = Prefs.GetInt(Prefs.Defending),
+            moraleSkill = Prefs.GetInt(Prefs.TeamMorale),
+        };
+        s.Start();
+        return s;
+    }
+
     public int dribblingSkill = 5;
     public int kickingSkill = 5;
     public int runningSkill = 5;

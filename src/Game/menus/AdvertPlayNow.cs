@@ -1,7 +1,7 @@
 using PocketPitch.Engine;
 using PocketPitch.Platform;
 using PocketPitch.Progression;
-using static PocketPitch.Progression.GameModeScript;
+using static PocketPitch.Common.GameModeComponent;
 using PocketPitch.Common;
 
 namespace PocketPitch.Menus;

@@ -1,7 +1,8 @@
+using PocketPitch.Common;
 using PocketPitch.Engine;
 using PocketPitch.Localisation;
 using PocketPitch.Progression;
-using static PocketPitch.Progression.GameModeScript;
+using static PocketPitch.Common.GameModeComponent;
 
 namespace PocketPitch.Menus;
 

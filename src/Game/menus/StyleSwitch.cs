@@ -1,3 +1,4 @@
+using PocketPitch.Common;
 using PocketPitch.Engine;
 using PocketPitch.Progression;
 

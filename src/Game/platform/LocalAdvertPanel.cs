@@ -1,8 +1,8 @@
+using PocketPitch.Common;
 using System.Globalization;
 using System.Numerics;
 using PocketPitch.Engine;
 using PocketPitch.Localisation;
-using PocketPitch.Progression;
 
 namespace PocketPitch.Platform;
 
@@ -90,12 +90,12 @@ public sealed class LocalAdvertPanel : Component, ILocalAdvertView
         return view;
     }
 
-    public void Show(GameModeScript.GameMode promoted)
+    public void Show(GameModeComponent.GameMode promoted)
     {
         var (colour, titleKey, pitchKey, nameKey) = promoted switch
         {
-            GameModeScript.GameMode.Tournament => (Color.FromHex("#5B2A86"), "ads_tryTournament", "ads_tournamentPitch", "menu_tournament"),
-            GameModeScript.GameMode.Multiplayer => (Color.FromHex("#1F5FBF"), "ads_tryOnline", "ads_onlinePitch", "menu_online"),
+            GameModeComponent.GameMode.Tournament => (Color.FromHex("#5B2A86"), "ads_tryTournament", "ads_tournamentPitch", "menu_tournament"),
+            GameModeComponent.GameMode.Multiplayer => (Color.FromHex("#1F5FBF"), "ads_tryOnline", "ads_onlinePitch", "menu_online"),
             _ => (Color.FromHex("#1E8C4E"), "ads_tryPractice", "ads_practicePitch", "menu_practice"),
         };
         if (background != null) background.Color = colour;

@@ -1,5 +1,4 @@
 using PocketPitch.Engine;
-using PocketPitch.Progression;
 using PocketPitch.Common;
 
 namespace PocketPitch.Platform;
@@ -12,8 +11,8 @@ namespace PocketPitch.Platform;
 /// </summary>
 public sealed class LocalAdvertService : Component, IAdvertService
 {
-    private static readonly GameModeScript.GameMode[] Promotable =
-        [GameModeScript.GameMode.Tournament, GameModeScript.GameMode.Multiplayer, GameModeScript.GameMode.Practice];
+    private static readonly GameModeComponent.GameMode[] Promotable =
+        [GameModeComponent.GameMode.Tournament, GameModeComponent.GameMode.Multiplayer, GameModeComponent.GameMode.Practice];
 
     private readonly List<(LocalInterstitialAdvert Ad, float Left)> loading = [];
     private int nextPromoted;
@@ -28,7 +27,7 @@ public sealed class LocalAdvertService : Component, IAdvertService
     public ILocalAdvertView? view;
 
     /// <summary>The player chose to play the promoted mode; the advert closes right after.</summary>
-    public event Action<GameModeScript.GameMode>? PlayNowRequested;
+    public event Action<GameModeComponent.GameMode>? PlayNowRequested;
 
     public LocalInterstitialAdvert? Showing { get; private set; }
 

@@ -1,4 +1,5 @@
-using PocketPitch.Progression;
+
+using PocketPitch.Common;
 
 namespace PocketPitch.Platform;
 
@@ -28,7 +29,7 @@ public sealed class LocalInterstitialAdvert : IInterstitialAdvert
     public bool IsShowing => ReferenceEquals(service.Showing, this);
 
     /// <summary>The mode the advert promotes, chosen when it loads.</summary>
-    public GameModeScript.GameMode Promoted { get; internal set; }
+    public GameModeComponent.GameMode Promoted { get; internal set; }
 
     public AdvertRequest? Request { get; private set; }
 

@@ -11,19 +11,11 @@ namespace PocketPitch.Progression;
 
 /// <summary>
 /// The main menu's mode and style buttons: stores the choice, steers a new player into practice, offers to resume a
-/// saved tournament, then loads the next scene. Also the holder of the game-mode enumeration (stored as its int value
-/// under "mode").
+/// saved tournament, then loads the next scene. The game-mode enumeration it is known by
+/// (<c>GameModeScript.GameMode</c>) is declared on its base in common, so the lower folders can name it.
 /// </summary>
-public sealed class GameModeScript : Component
+public sealed class GameModeScript : GameModeComponent
 {
-    public enum GameMode
-    {
-        Quick = 0,
-        Tournament = 1,
-        Multiplayer = 2,
-        Practice = 3,
-    }
-
     private PopupManager.Callback? continueCallback;
 
     /// <summary>Online goes online; every other mode drops any connection and plays offline.</summary>

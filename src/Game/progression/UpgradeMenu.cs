@@ -1,6 +1,5 @@
 using PocketPitch.Engine;
 using PocketPitch.Match;
-using PocketPitch.Common;
 
 namespace PocketPitch.Progression;
 
@@ -8,17 +7,5 @@ namespace PocketPitch.Progression;
 public sealed partial class UpgradeMenu : Component
 {
     /// <summary>The player's skill record from the stored levels (default 5), with its base copies taken.</summary>
-    public static SkillInfo GetAllInfo()
-    {
-        var s = new SkillInfo
-        {
-            runningSkill = Prefs.GetInt(Prefs.Speed),
-            kickingSkill = Prefs.GetInt(Prefs.Shooting),
-            dribblingSkill = Prefs.GetInt(Prefs.Dribble),
-            defendingSkill = Prefs.GetInt(Prefs.Defending),
-            moraleSkill = Prefs.GetInt(Prefs.TeamMorale),
-        };
-        s.Start();
-        return s;
-    }
+    public static SkillInfo GetAllInfo() => SkillInfo.FromStoredLevels();
 }

@@ -1,3 +1,4 @@
+using PocketPitch.Common;
 using System.Numerics;
 using PocketPitch.Engine;
 using PocketPitch.Match;

@@ -3,7 +3,7 @@ using PocketPitch.Engine;
 using PocketPitch.Menus;
 using PocketPitch.Platform;
 using PocketPitch.Progression;
-using static PocketPitch.Progression.GameModeScript;
+using static PocketPitch.Common.GameModeComponent;
 using PocketPitch.Localisation;
 using PocketPitch.Common;
 

@@ -3,7 +3,7 @@ using PocketPitch.Platform;
 using PocketPitch.Progression;
 using PocketPitch.Scenes;
 using PocketPitch.Services;
-using static PocketPitch.Progression.GameModeScript;
+using static PocketPitch.Common.GameModeComponent;
 using PocketPitch.Common;
 
 namespace PocketPitch.Game.Tests.Menus;

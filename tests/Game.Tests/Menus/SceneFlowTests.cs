@@ -5,7 +5,7 @@ using PocketPitch.Progression;
 using PocketPitch.Scenes;
 using PocketPitch.Services;
 using PocketPitch.Tournament;
-using static PocketPitch.Progression.GameModeScript;
+using static PocketPitch.Common.GameModeComponent;
 using PocketPitch.Common;
 
 namespace PocketPitch.Game.Tests.Menus;

@@ -4,7 +4,7 @@ using PocketPitch.Menus;
 using PocketPitch.Progression;
 using PocketPitch.Scenes;
 using PocketPitch.Tournament;
-using static PocketPitch.Progression.GameModeScript;
+using static PocketPitch.Common.GameModeComponent;
 using PocketPitch.Common;
 
 namespace PocketPitch.Game.Tests.Menus;

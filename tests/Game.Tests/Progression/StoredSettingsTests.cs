@@ -1,7 +1,7 @@
 using System.Globalization;
 using PocketPitch.Engine;
 using PocketPitch.Progression;
-using static PocketPitch.Progression.GameModeScript;
+using static PocketPitch.Common.GameModeComponent;
 using PocketPitch.Common;
 
 namespace PocketPitch.Game.Tests.Progression;

@@ -1,4 +1,4 @@
-using static PocketPitch.Progression.GameModeScript;
+using static PocketPitch.Common.GameModeComponent;
 using PocketPitch.Engine;
 using PocketPitch.Progression;
 using PocketPitch.Common;

@@ -2,7 +2,7 @@ using PocketPitch.Engine;
 using PocketPitch.Match;
 using PocketPitch.Progression;
 using PocketPitch.Tournament;
-using static PocketPitch.Progression.GameModeScript;
+using static PocketPitch.Common.GameModeComponent;
 using PocketPitch.Common;
 
 namespace PocketPitch.Game.Tests.Screens;

@@ -1,8 +1,7 @@
 using PocketPitch.Engine;
-using static PocketPitch.Progression.GameModeScript;
-using PocketPitch.Common;
+using static PocketPitch.Common.GameModeComponent;
 
-namespace PocketPitch.Progression;
+namespace PocketPitch.Common;
 
 /// <summary>The mode flags, read from the settings store at every call so a write is seen everywhere at once.</summary>
 public static class GameHelper

@@ -1,4 +1,5 @@
 using System.Numerics;
+using PocketPitch.Match.Models;
 
 namespace PocketPitch.Engine.Samples;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using PocketPitch.Match.Sound;
 
 namespace PocketPitch.Engine.Samples;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using PocketPitch.Engine;
 using PocketPitch.Engine.Samples;
+using PocketPitch.Match.Sound;
 using PocketPitch.Platform;
 using PocketPitch.Scenes;
 using PocketPitch.Common;
@@ -63,6 +64,9 @@ internal static class Program
             Width = options.Width,
             Height = options.Height,
             FixedFrameTime = options.FixedStep ? 1f / 60f : null,
+            // the synthesised clips are made on worker threads while the first scene loads; a clip asked for
+            // sooner waits for its own maker only
+            WarmUp = SoundBank.Preload,
         });
     }
 

@@ -101,7 +101,8 @@ public sealed class AnimationClip
         Pose.Blend(poses[a], poses[b], SmoothStep(t), into);
     }
 
-    internal static float SmoothStep(float t)
+    /// <summary>Eases 0..1 in and out (zero slope at both ends).</summary>
+    public static float SmoothStep(float t)
     {
         t = MathUtil.Clamp01(t);
         return t * t * (3f - 2f * t);

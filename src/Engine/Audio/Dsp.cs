@@ -1,7 +1,7 @@
 namespace PocketPitch.Engine;
 
 /// <summary>Small signal blocks the clip synthesiser is built from.</summary>
-internal static class Dsp
+public static class Dsp
 {
     public const float TwoPi = MathF.PI * 2f;
 

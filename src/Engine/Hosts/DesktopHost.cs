@@ -38,6 +38,9 @@ public sealed class DesktopOptions
 
     /// <summary>Advance every frame by this many seconds whatever the real time (reproducible screenshots).</summary>
     public float? FixedFrameTime { get; init; }
+
+    /// <summary>Work started on a worker thread as the window opens, while the first scene loads (the game makes its sounds there).</summary>
+    public Action? WarmUp { get; init; }
 }
 
 /// <summary>Opens the raylib window and runs scenes in it until the window closes or the game quits.</summary>
@@ -64,9 +67,7 @@ public static class DesktopHost
         var device = new DesktopDevice();
         if (options.Uncapped) SetTargetFPS(0);
         var audio = new RaylibAudio();
-        // the synthesised clips are made on worker threads while the first scene loads; a clip asked for
-        // sooner waits for its own maker only
-        _ = Task.Run(SoundBank.Preload);
+        if (options.WarmUp is { } warmUp) _ = Task.Run(warmUp);
         using var ctx = new EngineContext(scenes, new EngineServices
         {
             Random = new RandomSource(options.Seed),

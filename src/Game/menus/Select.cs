@@ -5,6 +5,7 @@ using PocketPitch.Localisation;
 using PocketPitch.Match;
 using PocketPitch.Progression;
 using PocketPitch.Tournament;
+using PocketPitch.Match.Models;
 
 namespace PocketPitch.Menus;
 

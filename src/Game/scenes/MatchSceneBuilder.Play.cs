@@ -4,6 +4,7 @@ using PocketPitch.Engine;
 using PocketPitch.Match;
 using PocketPitch.Platform;
 using PocketPitch.Progression;
+using PocketPitch.Match.Sound;
 
 namespace PocketPitch.Scenes;
 

@@ -4,6 +4,7 @@ using PocketPitch.Localisation;
 using PocketPitch.Match;
 using PocketPitch.Match.Models;
 using PocketPitch.Platform;
+using PocketPitch.Match.Sound;
 
 namespace PocketPitch.Scenes;
 

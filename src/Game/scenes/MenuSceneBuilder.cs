@@ -6,6 +6,7 @@ using PocketPitch.Progression;
 using static PocketPitch.Common.GameModeComponent;
 using PocketPitch.Localisation;
 using PocketPitch.Common;
+using PocketPitch.Match.Sound;
 
 namespace PocketPitch.Scenes;
 

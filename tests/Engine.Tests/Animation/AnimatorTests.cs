@@ -35,7 +35,12 @@ public sealed class AnimatorTests
     {
         // pinned: a changed hash function would silently break every stored comparison
         Assert.Equal(2102590268, Animator.StringToHash("Base.Kick"));
-        var (host, anim) = Scene(FootballerAnimator.Controller);
+        var c = new AnimatorController("kicker");
+        c.AddBool("kick");
+        var layer = c.AddLayer("Base");
+        layer.DefaultState = layer.AddState("Idle", new AnimationClip("idle", 2f, true, Still));
+        layer.AddAnyStateTransition(layer.AddState("Kick", new AnimationClip("kick", 0.6f, false, Still))).When("kick").Duration(0.1f);
+        var (host, anim) = Scene(c);
         using var _ = host;
         anim.SetBool("kick", true);
         host.StepSeconds(0.25f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PocketPitch.Engine.Samples;
+using PocketPitch.Match.Models;
 
 namespace PocketPitch.Engine.Tests.Rendering;
 

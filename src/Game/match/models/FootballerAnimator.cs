@@ -1,4 +1,6 @@
-namespace PocketPitch.Engine;
+using PocketPitch.Engine;
+
+namespace PocketPitch.Match.Models;
 
 /// <summary>
 /// The footballer models' animation set-up: five parameters and five states in the layer "Base", shared by

@@ -1,8 +1,10 @@
 using System.Numerics;
 using PocketPitch.Engine;
-using F = PocketPitch.Engine.FootballerAnimator;
+using PocketPitch.Engine.Tests;
+using PocketPitch.Match.Models;
+using F = PocketPitch.Match.Models.FootballerAnimator;
 
-namespace PocketPitch.Engine.Tests.Animation;
+namespace PocketPitch.Game.Tests.Match;
 
 /// <summary>The footballer controller on the humanoid rig, as the game drives it.</summary>
 public sealed class FootballerAnimationTests

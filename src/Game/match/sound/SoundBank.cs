@@ -1,4 +1,6 @@
-namespace PocketPitch.Engine;
+using PocketPitch.Engine;
+
+namespace PocketPitch.Match.Sound;
 
 /// <summary>
 /// The game's synthesised clips by name, made once per process on first use (or by <see cref="Preload"/> at

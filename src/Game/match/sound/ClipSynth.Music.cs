@@ -1,4 +1,6 @@
-namespace PocketPitch.Engine;
+using PocketPitch.Engine;
+
+namespace PocketPitch.Match.Sound;
 
 public static partial class ClipSynth
 {

@@ -1,4 +1,6 @@
-namespace PocketPitch.Engine;
+using PocketPitch.Engine;
+
+namespace PocketPitch.Match.Sound;
 
 /// <summary>
 /// Makes the game's sounds in code: whistles, crowd, cheers, groan, kick, slide and the menu music. Each

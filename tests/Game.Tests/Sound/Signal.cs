@@ -1,4 +1,6 @@
-namespace PocketPitch.Engine.Tests.Audio;
+using PocketPitch.Engine;
+
+namespace PocketPitch.Game.Tests.Sound;
 
 /// <summary>Measurements on a clip's samples, so tests judge sounds by numbers rather than by ear.</summary>
 internal static class Signal

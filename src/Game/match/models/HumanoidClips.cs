@@ -1,7 +1,8 @@
 using System.Numerics;
+using PocketPitch.Engine;
 using B = PocketPitch.Engine.HumanBone;
 
-namespace PocketPitch.Engine;
+namespace PocketPitch.Match.Models;
 
 /// <summary>
 /// Procedural clips of the humanoid rig. Angles in degrees follow <see cref="Pose"/>: negative x swings a limb

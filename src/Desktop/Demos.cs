@@ -38,7 +38,7 @@ internal static class Demos
                 Tournament(1);
             }
             // after the popup's own first frame, which starts it closed
-            if (frame == 10) GameObject.FindObjectOfType<PocketPitch.Progression.GameModeScript>()?.LoadScene(SceneNames.Select);
+            if (frame == 10) GameObject.FindObjectOfType<PocketPitch.Menus.GameModeScript>()?.LoadScene(SceneNames.Select);
         }),
         _ => null,
     };
@@ -57,7 +57,7 @@ internal static class Demos
         Settings.SetInt("hadPractice", 1);
         Settings.SetInt("difficulty", 2);
         Settings.SetInt("attributePoints", 3);
-        Settings.SetInt("mode", (int)PocketPitch.Progression.GameModeScript.GameMode.Tournament);
+        Settings.SetInt("mode", (int)PocketPitch.Menus.GameModeScript.GameMode.Tournament);
         Data.Instance.difficulty = 2;
     }
 

@@ -14,14 +14,11 @@ public sealed class Pause : Component
 {
     private static readonly InstanceSlot<Pause> instance = new();
 
-    private static readonly EngineLocal<GameEvent> Pauses = new(static () => new GameEvent());
-    private static readonly EngineLocal<GameEvent> Resumes = new(static () => new GameEvent());
-
     /// <summary>Raised each time the running engine's match pauses (outside an engine: an event nobody raises).</summary>
-    public static GameEvent OnPause => Pauses.Value ?? new GameEvent();
+    public static GameEvent OnPause => PauseEvents.OnPause;
 
     /// <summary>Raised each time the running engine's match resumes.</summary>
-    public static GameEvent OnResume => Resumes.Value ?? new GameEvent();
+    public static GameEvent OnResume => PauseEvents.OnResume;
 
     /// <summary>The pause screen.</summary>
     public GameObject? background;

@@ -80,7 +80,7 @@ public sealed class LobbyManager : Component
     {
         SetRoomName(NetManager.NoRoomName);
         // coming here means playing online, also when the lobby is the first scene
-        if (GameHelper.GetGameMode() != GameModeScript.GameMode.Multiplayer) GameHelper.SetGameMode(GameModeScript.GameMode.Multiplayer);
+        if (GameHelper.GetGameMode() != GameModeComponent.GameMode.Multiplayer) GameHelper.SetGameMode(GameModeComponent.GameMode.Multiplayer);
         Subscribe(Multiplayer.Service);
     }
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using PocketPitch.Engine;
 using PocketPitch.Match;
-using PocketPitch.Menus;
 using PocketPitch.Platform;
 using PocketPitch.Common;
 
@@ -81,7 +80,7 @@ public sealed class GameStatistics : Component, IStateStreamHandler
             c.onBallShot.Add(OnBallShot);
             c.onTackle.Add(OnTackle);
         }
-        Pause.OnPause.Add(CalculateStats);
+        PauseEvents.OnPause.Add(CalculateStats);
         ball = Ball.Instance;
         if (ball != null)
         {
@@ -271,7 +270,7 @@ public sealed class GameStatistics : Component, IStateStreamHandler
     // the pause event is static, so it is always left, even when the ball died first
     private void Detach()
     {
-        Pause.OnPause.Remove(CalculateStats);
+        PauseEvents.OnPause.Remove(CalculateStats);
         if (ball != null)
         {
             ball.OnBallPassed.Remove(OnPass);

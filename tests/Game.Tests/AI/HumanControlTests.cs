@@ -1,3 +1,4 @@
+using PocketPitch.Menus;
 using System.Numerics;
 using PocketPitch.Common;
 using PocketPitch.Engine;

@@ -18,16 +18,8 @@ public sealed partial class FolderOrderTests
         "match/MatchSimulation.cs -> scenes",
         "match/MatchStarter.cs -> menus",
         "online/NetManager.Start.cs -> menus",
-        "online/OnlinePopup.cs -> menus",
         "progression/ExperienceManager.cs -> tournament",
-        "progression/GameModeScript.cs -> menus",
-        "progression/GameModeScript.cs -> online",
-        "progression/GameModeScript.cs -> tournament",
-        "progression/HelpManager.cs -> menus",
-        "progression/UpgradeMenu.Screen.cs -> menus",
         "progression/UpgradeMenu.Screen.cs -> services",
-        "stats/GameStatistics.cs -> menus",
-        "tournament/TournamentManager.cs -> menus",
     ];
 
     private static string GameSources()

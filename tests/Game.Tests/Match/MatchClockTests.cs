@@ -1,3 +1,4 @@
+using PocketPitch.Menus;
 using PocketPitch.Engine;
 using PocketPitch.Match;
 using PocketPitch.Progression;

@@ -7,7 +7,7 @@ using PocketPitch.Tournament;
 using Quarnel;
 using PocketPitch.Common;
 
-namespace PocketPitch.Progression;
+namespace PocketPitch.Menus;
 
 /// <summary>
 /// The main menu's mode and style buttons: stores the choice, steers a new player into practice, offers to resume a

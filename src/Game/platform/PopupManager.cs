@@ -1,6 +1,5 @@
 using PocketPitch.Engine;
 using PocketPitch.Localisation;
-using PocketPitch.Match;
 using PocketPitch.Common;
 
 namespace Quarnel;

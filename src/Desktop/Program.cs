@@ -12,7 +12,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "simulate") return Simulate.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "simulate") return SimulateProcess.Run(args[1..]);
         var options = CommandLine.Parse(args, out var error);
         if (options == null)
         {

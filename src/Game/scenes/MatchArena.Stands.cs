@@ -40,13 +40,14 @@ public static partial class MatchArena
         var awaySet = Set(30, [away, away.Scaled(0.8f), Color.White], 0.8f);
 
         var rows = new List<Transform>();
+        var strips = new Dictionary<(float, int, bool), Mesh>();
         float sideLength = 2 * EndStandX;
         float endLength = 2 * SideStandZ;
-        Stand(stands, "StandFar", new(0, 0, SideStandZ), 0, sideLength, 8, mixedSet, null, rows);
+        Stand(stands, "StandFar", new(0, 0, SideStandZ), 0, sideLength, 8, mixedSet, null, rows, strips);
         // the match camera looks over the near stand, so its fans also show their backs
-        Stand(stands, "StandNear", new(0, 0, -SideStandZ), 180, sideLength, 6, mixedSet, backs, rows);
-        Stand(stands, "StandLeft", new(-EndStandX, 0, 0), -90, endLength, 8, homeSet, null, rows);
-        Stand(stands, "StandRight", new(EndStandX, 0, 0), 90, endLength, 8, awaySet, null, rows);
+        Stand(stands, "StandNear", new(0, 0, -SideStandZ), 180, sideLength, 6, mixedSet, backs, rows, strips);
+        Stand(stands, "StandLeft", new(-EndStandX, 0, 0), -90, endLength, 8, homeSet, null, rows, strips);
+        Stand(stands, "StandRight", new(EndStandX, 0, 0), 90, endLength, 8, awaySet, null, rows, strips);
 
         // corner blocks close the gaps where the stands meet; the far ones carry screens
         var screen = ArenaArt.Board("POCKET PITCH", 0);
@@ -81,7 +82,7 @@ public static partial class MatchArena
     /// rise away from the pitch; each row carries a strip of crowd.
     /// </summary>
     private static void Stand(GameObject parent, string name, Vector3 origin, float yaw, float length, int rowCount, Texture[] crowd, Texture[]? backs,
-        List<Transform> rows)
+        List<Transform> rows, Dictionary<(float Length, int Row, bool Back), Mesh> strips)
     {
         var stand = new GameObject(name, parent);
         stand.Transform.Position = origin;
@@ -108,20 +109,24 @@ public static partial class MatchArena
         {
             var row = new GameObject($"Crowd{i}", stand);
             row.Transform.LocalPosition = new Vector3(0, FirstStep + i * StepRise - 0.05f, i * StepDepth + 0.3f);
-            float u0 = i * 0.37f, u1 = u0 + length / CrowdTile;
-            var g = new Geometry();
-            g.Quad(new(-half, CrowdHeight, 0), new(half, CrowdHeight, 0), new(half, 0, 0), new(-half, 0, 0), -Vector3.UnitZ,
-                new(u0, 0), new(u1, 0), new(u1, 1), new(u0, 1));
+            // rows of equal length and place share one strip mesh, so equal strips of the same picture draw as one batch
+            Mesh Strip(bool back)
+            {
+                if (strips.TryGetValue((length, i, back), out var m)) return m;
+                float u0 = i * 0.37f, u1 = u0 + length / CrowdTile, z = back ? 0.01f : 0f;
+                var g = new Geometry();
+                if (back)
+                    g.Quad(new(half, CrowdHeight, z), new(-half, CrowdHeight, z), new(-half, 0, z), new(half, 0, z), Vector3.UnitZ,
+                        new(u0, 0), new(u1, 0), new(u1, 1), new(u0, 1));
+                else
+                    g.Quad(new(-half, CrowdHeight, z), new(half, CrowdHeight, z), new(half, 0, z), new(-half, 0, z), -Vector3.UnitZ,
+                        new(u0, 0), new(u1, 0), new(u1, 1), new(u0, 1));
+                return strips[(length, i, back)] = g.Build();
+            }
             // rows further back sit a shade darker, which gives the stand depth
             var tint = new Color(1, 1, 1).Scaled(1f - i * 0.035f);
-            Visual(row, "Fans", g.Build(), tint, crowd[i % crowd.Length], unlit: true);
-            if (backs != null)
-            {
-                var b = new Geometry();
-                b.Quad(new(half, CrowdHeight, 0.01f), new(-half, CrowdHeight, 0.01f), new(-half, 0, 0.01f), new(half, 0, 0.01f), Vector3.UnitZ,
-                    new(u0, 0), new(u1, 0), new(u1, 1), new(u0, 1));
-                Visual(row, "FanBacks", b.Build(), tint, backs[i % backs.Length], unlit: true);
-            }
+            Visual(row, "Fans", Strip(false), tint, crowd[i % crowd.Length], unlit: true);
+            if (backs != null) Visual(row, "FanBacks", Strip(true), tint, backs[i % backs.Length], unlit: true);
             rows.Add(row.Transform);
         }
     }

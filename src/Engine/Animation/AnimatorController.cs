@@ -43,7 +43,7 @@ public sealed class AnimatorController
 
     public AnimatorParameter? FindParameter(int nameHash) => byHash.GetValueOrDefault(nameHash);
 
-    /// <summary>A state by full path ("Base.Kick") or, in the given layer or else the first layer that has one, by short name.</summary>
+    /// <summary>A state by full path ("Base.Jump") or, in the given layer or else the first layer that has one, by short name.</summary>
     public AnimatorState? FindState(string name, int layer = -1)
     {
         int dot = name.IndexOf('.', StringComparison.Ordinal);

@@ -21,7 +21,7 @@ public sealed class AnimatorState
 
     public string Name { get; }
 
-    /// <summary>"Layer.State", e.g. "Base.Kick".</summary>
+    /// <summary>"Layer.State", e.g. "Base.Jump".</summary>
     public string FullPath { get; }
 
     public int FullPathHash { get; }

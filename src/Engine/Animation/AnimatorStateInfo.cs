@@ -29,7 +29,7 @@ public readonly struct AnimatorStateInfo
 
     public bool loop { get; }
 
-    /// <summary>True for the state's full path ("Base.Kick") or short name ("Kick").</summary>
+    /// <summary>True for the state's full path ("Base.Jump") or short name ("Jump").</summary>
     public bool IsName(string name)
     {
         int h = Animator.StringToHash(name);

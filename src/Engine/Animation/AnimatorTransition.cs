@@ -2,7 +2,7 @@ namespace PocketPitch.Engine;
 
 /// <summary>
 /// A move from one state (or from any state) to another, taken when all its conditions hold and, with an exit
-/// time, once the source state has played that far. Built fluently: <c>a.AddTransition(b).When("kick", true).Duration(0.1f)</c>.
+/// time, once the source state has played that far. Built fluently: <c>a.AddTransition(b).When("jump", true).Duration(0.1f)</c>.
 /// </summary>
 public sealed class AnimatorTransition
 {

@@ -28,7 +28,7 @@ public sealed partial class HumanoidRig
     public const float Height = 1.83f;
 
     /// <summary>
-    /// Builds a footballer under a model object (feet at its origin, facing +z) and adds the rig component to
+    /// Builds a humanoid under a model object (feet at its origin, facing +z) and adds the rig component to
     /// it. Add an <see cref="Animator"/> to the same object to move it.
     /// </summary>
     public static HumanoidRig Build(GameObject model, HumanoidRigOptions? options = null)
@@ -124,7 +124,7 @@ public sealed partial class HumanoidRig
         return t;
     }
 
-    /// <summary>The rig's meshes in bone space; sizes in world units for a footballer about 1.8 tall.</summary>
+    /// <summary>The rig's meshes in bone space; sizes in world units for a figure about 1.8 tall.</summary>
     private sealed class Shapes
     {
         public readonly Mesh Torso = RigMeshes.Loft(

@@ -3,9 +3,9 @@ using System.Numerics;
 namespace PocketPitch.Engine;
 
 /// <summary>
-/// The skeleton and skin of a low-poly footballer. Bones are empty child objects ("Hips" under the model, the
+/// The skeleton and skin of a low-poly humanoid. Bones are empty child objects ("Hips" under the model, the
 /// rest below it); the mesh parts are direct children of the model that follow their bones after each pose, so
-/// the game finds the shirt and the shorts by path ("ForwardModel/v_body"). Parts that wear the same cloth share
+/// the game finds the shirt and the shorts by path ("Model/Body"). Parts that wear the same cloth share
 /// one material: setting the main texture of the shirt's material dresses the sleeves as well.
 /// Texture layout: the shirt texture maps whole onto the torso and each sleeve; the kit texture's top half goes
 /// on the shorts and its bottom half on the socks. u = 0 is a part's front centre, u = 0.5 its back.

@@ -8,14 +8,14 @@ public enum HairStyle
     Long,
 }
 
-/// <summary>How <see cref="HumanoidRig.Build"/> dresses and names a footballer.</summary>
+/// <summary>How <see cref="HumanoidRig.Build"/> dresses and names a figure.</summary>
 public sealed class HumanoidRigOptions
 {
     /// <summary>Name of the shirt mesh object (torso; the sleeves share its material).</summary>
-    public string BodyMeshName { get; init; } = "v_body";
+    public string BodyMeshName { get; init; } = "Body";
 
     /// <summary>Name of the shorts mesh object (the shorts' legs and the socks share its material).</summary>
-    public string KitMeshName { get; init; } = "ChamferBox002";
+    public string KitMeshName { get; init; } = "Kit";
 
     public Color Skin { get; init; } = new(0.93f, 0.74f, 0.6f);
 
@@ -32,7 +32,7 @@ public sealed class HumanoidRigOptions
 
     public Color Boots { get; init; } = new(0.12f, 0.12f, 0.14f);
 
-    /// <summary>Sleeves to the wrists (a goalkeeper's jersey).</summary>
+    /// <summary>Sleeves to the wrists.</summary>
     public bool LongSleeves { get; init; }
 
     /// <summary>Big gloves instead of hands.</summary>

@@ -219,7 +219,7 @@ public static class Dsp
     }
 
     /// <summary>
-    /// A small stadium-ish reverb: four damped combs into two all-passes (Schroeder), mixed under the dry signal.
+    /// A small hall-like reverb: four damped combs into two all-passes (Schroeder), mixed under the dry signal.
     /// </summary>
     public sealed class Reverb
     {

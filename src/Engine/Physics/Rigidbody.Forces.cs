@@ -5,7 +5,7 @@ namespace PocketPitch.Engine;
 
 public sealed partial class Rigidbody
 {
-    // gathered between physics steps and applied at the start of the next one (so a kick is exact, with no lag)
+    // gathered between physics steps and applied at the start of the next one (so an impulse is exact, with no lag)
     private Vector3 pendingVelocity;
     private Vector3 pendingAngularImpulse;
     private Vector3 pendingAngularVelocity;
@@ -62,7 +62,7 @@ public sealed partial class Rigidbody
 
     /// <summary>
     /// Turns the body to a world rotation during the next physics step. A kinematic body or one with frozen rotation
-    /// turns there over the step (contacts are kept, so a footballer on the ground stays settled); others are set.
+    /// turns there over the step (contacts are kept, so a body standing on the ground stays settled); others are set.
     /// The body's angular velocity afterwards is what it was, so code may set it to zero right after this call.
     /// </summary>
     public void MoveRotation(Quaternion rotation)

@@ -6,7 +6,7 @@ namespace PocketPitch.Engine;
 
 /// <summary>
 /// Still scenery in few draw calls. A renderer of built geometry that has not moved nor changed for a while (stands,
-/// boards, crowd cards, goal frames) is merged with the other still ones of its texture and lighting into one mesh
+/// boards, walls, frames) is merged with the other still ones of its texture and lighting into one mesh
 /// in world space, its colour in the vertex colours, and drawn with it. Anything that moves or changes again, or
 /// goes away, makes the merged meshes be built anew without it; a steady frame only compares.
 /// </summary>
@@ -71,7 +71,7 @@ internal sealed unsafe partial class RaylibRenderer
             return false;
         }
         if (s.Merged) return true;
-        // something that has moved now and then (a bobbing crowd row, a ball at rest) is not scenery
+        // something that has moved now and then (a bobbing row of cards, a ball at rest) is not scenery
         if (++s.StillFrames == StillFramesToMerge && s.Changes <= MovesAllowed) regroup = true;
         return false;
     }

@@ -61,7 +61,7 @@ public sealed class MeshBuilder
         return b.Build();
     }
 
-    /// <summary>A sphere of latitude rings (few slices and stacks make a cheap one for crowds and distant things).</summary>
+    /// <summary>A sphere of latitude rings (few slices and stacks make a cheap one for many copies and distant things).</summary>
     public static Mesh Sphere(float radius = 0.5f, int slices = 16, int stacks = 10)
     {
         slices = Math.Max(3, slices);

@@ -167,7 +167,7 @@ public sealed class Transform
         GameObject.OnParentChanged();
     }
 
-    /// <summary>A direct or deeper child by a slash-separated path of names ("ForwardModel/v_body").</summary>
+    /// <summary>A direct or deeper child by a slash-separated path of names ("Model/Body").</summary>
     public Transform? Find(string path)
     {
         var t = this;

@@ -61,10 +61,17 @@ public static class FootballerAnimator
         return c;
     }
 
-    /// <summary>Builds a humanoid rig under a model object and adds an animator with the footballer controller.</summary>
+    /// <summary>
+    /// Builds a humanoid rig under a model object and adds an animator with the footballer controller; with no
+    /// options the shirt and the shorts carry the outfield model's names.
+    /// </summary>
     public static Animator Build(GameObject model, HumanoidRigOptions? options = null)
     {
-        var rig = HumanoidRig.Build(model, options);
+        var rig = HumanoidRig.Build(model, options ?? new HumanoidRigOptions
+        {
+            BodyMeshName = FootballerModel.BodyName,
+            KitMeshName = FootballerModel.KitName,
+        });
         return model.AddComponent<Animator>(a =>
         {
             a.Controller = Controller;

@@ -16,14 +16,16 @@ internal static class LitShader
         void main() {
             mat4 m = instanceTransform;
             // merged still scenery carries its colours per vertex; other meshes have none and read white
-            fragTint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]) * vertexColor;
+            // an opaque instance's alpha slot holds 1 plus its texture shift
+            float w = m[3][3];
+            fragTint = vec4(m[0][3], m[1][3], m[2][3], min(w, 1.0)) * vertexColor;
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
             // cofactors: the inverse transpose up to scale, right for stretched parts too
             vec3 a = m[0].xyz; vec3 b = m[1].xyz; vec3 c = m[2].xyz;
             fragNormal = mat3(cross(b, c), cross(c, a), cross(a, b)) * vertexNormal;
             vec4 world = m * vec4(vertexPosition, 1.0);
             fragPos = world.xyz;
-            fragTexCoord = vertexTexCoord;
+            fragTexCoord = vertexTexCoord + vec2(max(w - 1.0, 0.0), 0.0);
             gl_Position = mvp * world;
         }
         """;

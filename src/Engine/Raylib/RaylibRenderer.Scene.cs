@@ -75,7 +75,7 @@ internal sealed unsafe partial class RaylibRenderer
                 continue;
             }
             if (DrawnStill(r, world)) continue;
-            BatchFor(r).Add(Pack(world, r.Mesh, r.Material.Color));
+            BatchFor(r).Add(Pack(world, r.Mesh, r.Material.Color, r.Material.TextureShift));
         }
         UpdateStillGroups();
         stillFrame++;
@@ -133,15 +133,18 @@ internal sealed unsafe partial class RaylibRenderer
         return 1;
     }
 
-    /// <summary>The instance matrix of a renderer in raylib's space and layout, its colour in the unused row.</summary>
-    private static Matrix4x4 Pack(in Matrix4x4 world, Mesh mesh, Color c)
+    /// <summary>
+    /// The instance matrix of a renderer in raylib's space and layout, its colour in the unused row; an opaque one
+    /// carries its texture shift there too, as alpha 1 plus the shift's fraction.
+    /// </summary>
+    private static Matrix4x4 Pack(in Matrix4x4 world, Mesh mesh, Color c, float shift = 0)
     {
         var m = mesh.Kind == MeshKind.Cylinder ? CylinderBase * world : world;
         m = MirrorZ * m * MirrorZ;
         m.M14 = c.R;
         m.M24 = c.G;
         m.M34 = c.B;
-        m.M44 = c.A;
+        m.M44 = MathF.Min(c.A, 1f) + (c.A >= 0.999f ? shift - MathF.Floor(shift) : 0f);
         return Matrix4x4.Transpose(m);
     }
 

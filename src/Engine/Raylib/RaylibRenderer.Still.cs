@@ -49,7 +49,7 @@ internal sealed unsafe partial class RaylibRenderer
     /// <summary>Whether a merged mesh draws this renderer this frame; notes what it saw either way.</summary>
     private bool DrawnStill(MeshRenderer r, in Matrix4x4 world)
     {
-        if (r.Mesh.Kind != MeshKind.Custom) return false;
+        if (r.Mesh.Kind != MeshKind.Custom || r.Material.TextureShift != 0) return false;
         if (!still.TryGetValue(r, out var s))
         {
             s = new StillState(r);

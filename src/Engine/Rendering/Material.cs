@@ -10,5 +10,11 @@ public sealed class Material
     /// <summary>Drawn without the light (markings, sky, effects).</summary>
     public bool Unlit { get; set; }
 
-    public Material Clone() => new() { Color = Color, MainTexture = MainTexture, Unlit = Unlit };
+    /// <summary>
+    /// How far across a repeating texture is shifted, in repeats: strips of one picture that start at different
+    /// places can then share one mesh and one draw call.
+    /// </summary>
+    public float TextureShift { get; set; }
+
+    public Material Clone() => new() { Color = Color, MainTexture = MainTexture, Unlit = Unlit, TextureShift = TextureShift };
 }

@@ -40,7 +40,7 @@ public static partial class MatchArena
         var awaySet = Set(30, [away, away.Scaled(0.8f), Color.White], 0.8f);
 
         var rows = new List<Transform>();
-        var strips = new Dictionary<(float, int, bool), Mesh>();
+        var strips = new Dictionary<(float, bool), Mesh>();
         float sideLength = 2 * EndStandX;
         float endLength = 2 * SideStandZ;
         Stand(stands, "StandFar", new(0, 0, SideStandZ), 0, sideLength, 8, mixedSet, null, rows, strips);
@@ -82,7 +82,7 @@ public static partial class MatchArena
     /// rise away from the pitch; each row carries a strip of crowd.
     /// </summary>
     private static void Stand(GameObject parent, string name, Vector3 origin, float yaw, float length, int rowCount, Texture[] crowd, Texture[]? backs,
-        List<Transform> rows, Dictionary<(float Length, int Row, bool Back), Mesh> strips)
+        List<Transform> rows, Dictionary<(float Length, bool Back), Mesh> strips)
     {
         var stand = new GameObject(name, parent);
         stand.Transform.Position = origin;
@@ -109,11 +109,12 @@ public static partial class MatchArena
         {
             var row = new GameObject($"Crowd{i}", stand);
             row.Transform.LocalPosition = new Vector3(0, FirstStep + i * StepRise - 0.05f, i * StepDepth + 0.3f);
-            // rows of equal length and place share one strip mesh, so equal strips of the same picture draw as one batch
+            // rows of equal length share one strip mesh and start their picture elsewhere by a texture shift, so the
+            // rows of one picture draw as one batch
             Mesh Strip(bool back)
             {
-                if (strips.TryGetValue((length, i, back), out var m)) return m;
-                float u0 = i * 0.37f, u1 = u0 + length / CrowdTile, z = back ? 0.01f : 0f;
+                if (strips.TryGetValue((length, back), out var m)) return m;
+                float u0 = 0, u1 = length / CrowdTile, z = back ? 0.01f : 0f;
                 var g = new Geometry();
                 if (back)
                     g.Quad(new(half, CrowdHeight, z), new(-half, CrowdHeight, z), new(-half, 0, z), new(half, 0, z), Vector3.UnitZ,
@@ -121,12 +122,13 @@ public static partial class MatchArena
                 else
                     g.Quad(new(-half, CrowdHeight, z), new(half, CrowdHeight, z), new(half, 0, z), new(-half, 0, z), -Vector3.UnitZ,
                         new(u0, 0), new(u1, 0), new(u1, 1), new(u0, 1));
-                return strips[(length, i, back)] = g.Build();
+                return strips[(length, back)] = g.Build();
             }
             // rows further back sit a shade darker, which gives the stand depth
             var tint = new Color(1, 1, 1).Scaled(1f - i * 0.035f);
-            Visual(row, "Fans", Strip(false), tint, crowd[i % crowd.Length], unlit: true);
-            if (backs != null) Visual(row, "FanBacks", Strip(true), tint, backs[i % backs.Length], unlit: true);
+            float shift = i * 0.37f;
+            Visual(row, "Fans", Strip(false), tint, crowd[i % crowd.Length], unlit: true).Material.TextureShift = shift;
+            if (backs != null) Visual(row, "FanBacks", Strip(true), tint, backs[i % backs.Length], unlit: true).Material.TextureShift = shift;
             rows.Add(row.Transform);
         }
     }

@@ -135,6 +135,44 @@ public sealed class HumanControlTests : IDisposable
         Assert.False(p1.selectedMarker!.ActiveSelf);
     }
 
+    public enum BallGoes { ToAnOpponent, ToOwnGoalkeeper, ShotByTheControlledOne, NowhereWhileHeSlides }
+
+    [Theory]
+    [InlineData(BallGoes.ToAnOpponent)]
+    [InlineData(BallGoes.ToOwnGoalkeeper)]
+    [InlineData(BallGoes.ShotByTheControlledOne)]
+    [InlineData(BallGoes.NowhereWhileHeSlides)]
+    public void Control_stays_put_when_the_ball_moves_without_a_pass_press_or_a_mate_receiving_it(BallGoes how)
+    {
+        f.KickOff();
+        f.Freeze();
+        f.Place(P1, -6, 0);
+        f.Place(P2, -4, -5);
+        f.Ball.GiveTo(P1);
+        f.Host.Step();
+        Assert.Same(P1, Switcher.current);
+        switch (how)
+        {
+            case BallGoes.ToAnOpponent: f.Ball.GiveTo(f.Ai(2, 1)); break;
+            case BallGoes.ToOwnGoalkeeper: f.Ball.GiveTo(f.Keeper(1)); break;
+            case BallGoes.ShotByTheControlledOne: LegacyController.Raise("Shoot"); break;
+            case BallGoes.NowhereWhileHeSlides:
+                f.PlaceBall(5, 5);
+                LegacyController.Raise("Shoot");
+                break;
+        }
+        // short of the goalkeeper's throw, whose reception by the mate would be a named cause
+        for (int i = 0; i < 60; i++)
+        {
+            f.Host.Step();
+            Assert.Same(P1, Switcher.current);
+        }
+        Assert.True(P1.Enabled);
+        Assert.False(P2.Enabled);
+        // the ball did leave him, by the case's own means
+        Assert.DoesNotContain(f.Ball.CurrentHolder, new Character?[] { P1, P2 });
+    }
+
     [Fact]
     public void After_a_goal_the_controlled_footballer_stands_still_until_the_restart_whistle()
     {

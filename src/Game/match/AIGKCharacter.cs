@@ -39,6 +39,9 @@ public sealed class AIGKCharacter : Character
     /// <summary>Every footballer of the other side, taken at kick-off.</summary>
     public List<Character> opponents = [];
 
+    /// <summary>Within this distance of his guarding spot the goalkeeper stands (the scene sets it by style).</summary>
+    public float guardDeadZone = 1f;
+
     /// <summary>The goalkeeper's spot on its goal line.</summary>
     public Vec3 startPos;
 
@@ -236,7 +239,7 @@ public sealed class AIGKCharacter : Character
     private Vec3 GuardLine(Vec3 p)
     {
         var v = new Vec3(startPos.x - p.x, startPos.y - p.y, LineTarget() - p.z);
-        return v.magnitude <= 1f ? Vec3.zero : v.normalized;
+        return v.magnitude <= guardDeadZone ? Vec3.zero : v.normalized;
     }
 
     /// <summary>Where along its line (z) the goalkeeper wants to stand.</summary>

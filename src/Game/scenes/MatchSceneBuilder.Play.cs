@@ -21,8 +21,21 @@ public static partial class MatchSceneBuilder
     /// <summary>Nobody can take the ball this long after a kick or a change of holder.</summary>
     public const float BallLockOut = 0.15f;
 
-    /// <summary>A goalkeeper's catch volume in the scene, before his defending level widens it.</summary>
+    /// <summary>
+    /// A goalkeeper's catch volume in the scene, before his defending level widens it; per style, set with the
+    /// guarding dead zone below by the balance runs of the simulate mode (see the README).
+    /// </summary>
     public const float GoalkeeperCatchRadius = 0.8f;
+    public const float GoalkeeperCatchRadius2v2 = 0.85f;
+
+    /// <summary>
+    /// How near his guarding spot on the line a goalkeeper stops adjusting. Tighter in 3v3, where covering
+    /// defenders leave the keeper the placed shots; looser in 2v2, where a keeper chasing every change of the
+    /// lone forward's line lost too many of the rest.
+    /// </summary>
+    public const float GoalkeeperGuardDeadZone = 0.75f;
+    public const float GoalkeeperGuardDeadZone2v2 = 1.7f;
+
     public const float GoalkeeperCatchHeight = 1.6f;
 
     // set before any engine runs (the executable's command line): what every engine starts from
@@ -71,12 +84,14 @@ public static partial class MatchSceneBuilder
         if (role == Character.Role.Goalkeeper)
         {
             // a goalkeeper reaches higher and wider than an outfield footballer; his defending level adds to it
-            catchVolume.Radius = GoalkeeperCatchRadius;
+            bool two = GameHelper.Is2v2();
+            catchVolume.Radius = two ? GoalkeeperCatchRadius2v2 : GoalkeeperCatchRadius;
             catchVolume.Height = GoalkeeperCatchHeight;
             catchVolume.Center = new Vector3(0, GoalkeeperCatchHeight / 2f, 0.2f);
             return o.AddComponent<AIGKCharacter>(f =>
             {
                 Common(f);
+                f.guardDeadZone = two ? GoalkeeperGuardDeadZone2v2 : GoalkeeperGuardDeadZone;
                 // the catch radius is read from this record on creation; the side's record, where it is known already
                 if (Data.Exists) f.skills = team == 1 ? Data.Instance.playerSkills : Data.Instance.opponentSkills;
             });

@@ -10,7 +10,7 @@ public sealed class FullMatchTests
     [InlineData(true)]
     public void A_computer_match_plays_to_the_final_whistle_with_shots_and_throws(bool twoVsTwo)
     {
-        var r = MatchSimulation.Play(new MatchSimulationSetup { Seed = 5, TwoVsTwo = twoVsTwo });
+        var r = MatchSimulation.Play(new MatchSimulationSetup { Seed = 6, TwoVsTwo = twoVsTwo });
         Assert.False(r.Unfinished);
         Assert.Equal(0, r.Exceptions);
         Assert.Equal(0, r.StuckPeriods);

@@ -1,3 +1,4 @@
+using PocketPitch.Scenes;
 using System.Diagnostics;
 using Jitter2;
 using Jitter2.Collision;

@@ -1,3 +1,4 @@
+using PocketPitch.Scenes;
 using System.Diagnostics;
 using PocketPitch.Engine;
 using PocketPitch.Match;

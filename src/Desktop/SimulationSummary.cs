@@ -1,3 +1,4 @@
+using PocketPitch.Scenes;
 using System.Globalization;
 using System.Text;
 using PocketPitch.Match;

@@ -1,5 +1,4 @@
 using PocketPitch.Engine;
-using PocketPitch.Menus;
 
 namespace PocketPitch.Match;
 
@@ -32,7 +31,7 @@ public sealed class MatchStarter : Component
         if (!started && Time.TimeSinceStart >= startAt)
         {
             started = true;
-            var pre = GameObject.FindObjectOfType<PreGame>();
+            var pre = GameObject.FindObjectOfType<IKickOffScreen>();
             if (pre != null && pre.IsActiveAndEnabled) pre.StartClick(kickOffTime);
             else game.StartGame(kickOffTime);
             if (hideControls)

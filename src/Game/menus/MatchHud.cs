@@ -4,7 +4,7 @@ using PocketPitch.Match;
 namespace PocketPitch.Menus;
 
 /// <summary>The scoreboard's own dressing: both flags, the sides' colour bars and the dial of the time left.</summary>
-public sealed class MatchHud : Component
+public sealed class MatchHud : Component, ITeamsDisplay
 {
     public Image? flag1, flag2;
     public Image? colour1, colour2;

@@ -8,7 +8,7 @@ namespace PocketPitch.Menus;
 /// The pre-match panel: both sides' names, flags and five skill bars. It hides the in-match controls until its
 /// start button kicks the match off, then removes itself.
 /// </summary>
-public sealed class PreGame : Component
+public sealed class PreGame : Component, IKickOffScreen
 {
     /// <summary>The highest skill level: a full bar.</summary>
     public const float MaxLevel = 20f;

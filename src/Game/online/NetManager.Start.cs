@@ -1,7 +1,6 @@
 using System.Numerics;
 using PocketPitch.Engine;
 using PocketPitch.Match;
-using PocketPitch.Menus;
 using PocketPitch.Platform;
 
 namespace PocketPitch.Online;
@@ -37,7 +36,7 @@ public sealed partial class NetManager
         game?.SetFirstTeam();
         game?.SetSecondTeam();
         // the scoreboard's flags and colours follow the names
-        foreach (var hud in GameObject.FindObjectsOfType<MatchHud>()) hud.Refresh();
+        foreach (var hud in GameObject.FindObjectsOfType<ITeamsDisplay>()) hud.Refresh();
     }
 
     private void OnJoinedRoom()

@@ -1,3 +1,4 @@
+using PocketPitch.Scenes;
 using System.Runtime.CompilerServices;
 using PocketPitch.Engine;
 using PocketPitch.Match;

@@ -15,10 +15,6 @@ public sealed partial class FolderOrderTests
     // upward uses still to be moved away; the list only shrinks (a use that is gone must leave it too)
     private static readonly string[] NotYetMoved =
     [
-        "match/MatchSimulation.cs -> scenes",
-        "match/MatchStarter.cs -> menus",
-        "online/NetManager.Start.cs -> menus",
-        "progression/ExperienceManager.cs -> tournament",
         "progression/UpgradeMenu.Screen.cs -> services",
     ];
 

@@ -2,10 +2,10 @@ using PocketPitch.Engine;
 using PocketPitch.Match;
 using PocketPitch.Platform;
 using PocketPitch.Stats;
-using PocketPitch.Tournament;
+using PocketPitch.Progression;
 using PocketPitch.Common;
 
-namespace PocketPitch.Progression;
+namespace PocketPitch.Tournament;
 
 /// <summary>The experience of a finished match, and its conversion into skill points.</summary>
 public static class ExperienceManager

@@ -2,10 +2,10 @@ using System.Diagnostics;
 using PocketPitch.Engine;
 using PocketPitch.Localisation;
 using PocketPitch.Platform;
-using PocketPitch.Scenes;
+using PocketPitch.Match;
 using PocketPitch.Common;
 
-namespace PocketPitch.Match;
+namespace PocketPitch.Scenes;
 
 /// <summary>How one headless match is set up.</summary>
 public sealed record MatchSimulationSetup

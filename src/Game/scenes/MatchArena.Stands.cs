@@ -26,7 +26,7 @@ public static partial class MatchArena
     private static readonly Color StandConcrete = Color.FromHex("#5B6577");
     private static readonly Color StandSeats = Color.FromHex("#2456B3");
 
-    private static GameObject BuildStands(GameObject root, ArenaOptions o)
+    private static GameObject BuildStands(GameObject root, ArenaOptions o, Texture screen)
     {
         var stands = new GameObject("Stands", root);
         var home = o.HomeColour ?? Color.FromHex("#E63946");
@@ -49,8 +49,8 @@ public static partial class MatchArena
         Stand(stands, "StandLeft", new(-EndStandX, 0, 0), -90, endLength, 8, homeSet, null, rows, strips);
         Stand(stands, "StandRight", new(EndStandX, 0, 0), 90, endLength, 8, awaySet, null, rows, strips);
 
-        // corner blocks close the gaps where the stands meet; the far ones carry screens
-        var screen = ArenaArt.Board("POCKET PITCH", 0);
+        // corner blocks close the gaps where the stands meet; the far ones carry screens showing the first board's
+        // picture (the same texture, so they merge with the boards)
         float block = 8 * StepDepth;
         foreach (float sx in new[] { -1f, 1f })
             foreach (float sz in new[] { -1f, 1f })

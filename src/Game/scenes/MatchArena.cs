@@ -73,7 +73,7 @@ public static partial class MatchArena
         var walls = BuildWalls(root, boardTextures, boards);
         var left = BuildGoal(root, -1);
         var right = BuildGoal(root, 1);
-        GameObject? stands = o.Stands ? BuildStands(root, o) : null;
+        GameObject? stands = o.Stands ? BuildStands(root, o, boardTextures[0]) : null;
         DirectionalLight? light = null;
         if (o.Light)
         {

@@ -2,9 +2,7 @@ using System.Globalization;
 using PocketPitch.Engine;
 using PocketPitch.Localisation;
 using PocketPitch.Match;
-using PocketPitch.Services;
 using Quarnel;
-using RatePlugin = Quarnel_Rate.RatePlugin;
 using PocketPitch.Common;
 
 namespace PocketPitch.Progression;
@@ -133,12 +131,30 @@ public sealed partial class UpgradeMenu
     {
         var popup = PopupManager.Instance;
         if (popup == null) return;
-        popup.SetupLeft(true, () => RatePlugin.instance?.LikeButtonClick(), Texts.Get("rateUs"));
+        popup.SetupLeft(true, () => RateUs?.Invoke(), Texts.Get("rateUs"));
         popup.SetupRight(true, () => { }, Texts.Get("thanks"));
         string message = Texts.Get(points == 1 ? "earnedSkills1" : "earnedSkills2")
             .Replace("$", points.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
         popup.ShowPanel(message, Texts.Get("congratulations"), null);
     }
 
-    static partial void ReportSkillTags() => PushTagsManager.Instance?.ReportPlayerSkills();
+    static partial void ReportSkillTags() => SkillsChanged?.Invoke();
+
+    // the services above this folder set these when they start (the rating prompt, the push tags of the skills)
+    private static readonly EngineLocal<Action?> RateUsSlot = new();
+    private static readonly EngineLocal<Action?> SkillsChangedSlot = new();
+
+    /// <summary>The award popup's "rate us" button: the rating prompt's like.</summary>
+    public static Action? RateUs
+    {
+        get => RateUsSlot.Value;
+        set => RateUsSlot.Value = value;
+    }
+
+    /// <summary>The stored skill levels changed: the push tags report them.</summary>
+    public static Action? SkillsChanged
+    {
+        get => SkillsChangedSlot.Value;
+        set => SkillsChangedSlot.Value = value;
+    }
 }

@@ -22,6 +22,7 @@ public sealed class PushTagsManager : Component
     protected override void OnCreate()
     {
         if (!instance.Claim(this)) return;
+        UpgradeMenu.SkillsChanged = ReportPlayerSkills;
     }
 
     protected override void OnFirstFrame()
@@ -39,7 +40,11 @@ public sealed class PushTagsManager : Component
 
     protected override void OnAppQuit() => ReportPlayerSkills();
 
-    protected override void OnDestroy() => instance.Clear(this);
+    protected override void OnDestroy()
+    {
+        if (Instance == this) UpgradeMenu.SkillsChanged = null;
+        instance.Clear(this);
+    }
 
     /// <summary>Hands one tag to the service; its outcome is not checked.</summary>
     public void SendTag(string key, string value)

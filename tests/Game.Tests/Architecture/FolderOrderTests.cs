@@ -15,7 +15,6 @@ public sealed partial class FolderOrderTests
     // upward uses still to be moved away; the list only shrinks (a use that is gone must leave it too)
     private static readonly string[] NotYetMoved =
     [
-        "progression/UpgradeMenu.Screen.cs -> services",
     ];
 
     private static string GameSources()

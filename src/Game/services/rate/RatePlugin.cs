@@ -50,6 +50,7 @@ public sealed class RatePlugin : Component
     protected override void OnCreate()
     {
         if (!slot.Claim(this)) return;
+        UpgradeMenu.RateUs = LikeButtonClick;
         if (string.IsNullOrEmpty(email)) email = Prefs.GetString(ServiceSettings.SupportEmail);
     }
 
@@ -59,7 +60,11 @@ public sealed class RatePlugin : Component
         storeLink = ComposeStoreLink();
     }
 
-    protected override void OnDestroy() => slot.Clear(this);
+    protected override void OnDestroy()
+    {
+        if (instance == this) UpgradeMenu.RateUs = null;
+        slot.Clear(this);
+    }
 
     /// <summary>Counts one finished match and shows the panel when due. After an advert the same count comes again.</summary>
     public void UpdateRate(bool withAds)

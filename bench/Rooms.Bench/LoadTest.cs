@@ -536,7 +536,12 @@ internal static class LoadTest
         private static long windowFrom = long.MaxValue;
         private static long windowTo = long.MaxValue;
 
-        public static void OpenWindow() => Volatile.Write(ref windowFrom, Stopwatch.GetTimestamp());
+        // a run after another (--servers 1,2,3) must not keep the last run's end
+        public static void OpenWindow()
+        {
+            Volatile.Write(ref windowTo, long.MaxValue);
+            Volatile.Write(ref windowFrom, Stopwatch.GetTimestamp());
+        }
 
         public static void CloseWindow() => Volatile.Write(ref windowTo, Stopwatch.GetTimestamp());
 

@@ -206,6 +206,8 @@ public sealed class FootballerAnimationTests
         var a = Anim();
         a.SetFloat(F.Velocity, 4f);
         host.StepSeconds(1f);
+        // the same updates once first, so first calls (type loads, the runtime's recompiles) are not counted
+        for (int i = 0; i < 100; i++) a.Advance(1f / 60f);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++) a.Advance(1f / 60f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

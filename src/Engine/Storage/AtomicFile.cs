@@ -72,31 +72,22 @@ public static class AtomicFile
     }
 
     /// <summary>Moves an unreadable file aside under a new name and returns that name.</summary>
-    public static string MoveAside(string path)
-    {
-        var aside = AsideName(path);
-        try
-        {
-            File.Move(path, aside);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"could not move '{path}' aside: {e.Message}");
-        }
-        return aside;
-    }
+    public static string MoveAside(string path) => Aside(path, keep: false);
 
     /// <summary>Copies a file aside under a new name, leaving it in place, and returns that name.</summary>
-    public static string CopyAside(string path)
+    public static string CopyAside(string path) => Aside(path, keep: true);
+
+    private static string Aside(string path, bool keep)
     {
         var aside = AsideName(path);
         try
         {
-            File.Copy(path, aside);
+            if (keep) File.Copy(path, aside);
+            else File.Move(path, aside);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"could not copy '{path}' aside: {e.Message}");
+            Log.Error($"could not {(keep ? "copy" : "move")} '{path}' aside: {e.Message}");
         }
         return aside;
     }

@@ -63,14 +63,17 @@ public static partial class MenuSceneBuilder
     /// <summary>Beside a mode button that practice turns off: what turns it on.</summary>
     private static GameObject LockedReason(Button button, int index)
     {
-        var label = MenuKit.Label(button.GameObject.Parent!, button.GameObject.Name + "Locked", "menu_lockedReason", 22, GameFonts.Text,
-            align: TextAlign.Left);
-        label.Rect.SetBox(ModeSize.X + 16, index * (ModeSize.Y + 16) + 4, 236, ModeSize.Y - 8);
+        // on a card of its own: over the backdrop match, bare text is hard to read
+        var card = MenuKit.Card(button.GameObject.Parent!, button.GameObject.Name + "Locked", radius: 18f);
+        card.Rect.SetBox(ModeSize.X + 16, index * (ModeSize.Y + 16) + 10, 252, ModeSize.Y - 20);
+        card.RaycastTarget = false;
+        var label = MenuKit.Label(card.GameObject, "Reason", "menu_lockedReason", 22, GameFonts.Text, align: TextAlign.Left);
+        label.Rect.Fill(14, 6, 12, 6);
         label.Color = MenuKit.Muted;
         label.BestFit = true;
         label.MinFontSize = 14;
         label.OutlineColor = MenuKit.Ink.WithAlpha(0.8f);
-        return label.GameObject;
+        return card.GameObject;
     }
 
     /// <summary>The menu music: it plays on through the team selection and the match silences it.</summary>

@@ -72,7 +72,7 @@ public sealed class MenuRoughEdgesTests
         var reasons = GameObject.FindObjectOfType<DifficultySelector>()!.reasons;
         Assert.Equal(2, reasons.Length);
         Assert.All(reasons, r => Assert.True(r.ActiveInHierarchy));
-        Assert.Equal(MenuFixture.Text("menu_lockedReason"), reasons[0].GetComponent<TextLabel>()!.Text);
+        Assert.Equal(MenuFixture.Text("menu_lockedReason"), reasons[0].GetComponentInChildren<TextLabel>()!.Text);
         GameObject.FindObjectOfType<DifficultySelector>()!.ButtonClick(1);
         f.Host.Step();
         Assert.All(reasons, r => Assert.False(r.ActiveInHierarchy));

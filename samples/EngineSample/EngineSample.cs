@@ -1,11 +1,10 @@
 using System.Numerics;
-using PocketPitch.Match.Models;
 
 namespace PocketPitch.Engine.Samples;
 
 /// <summary>
 /// The engine's own sample scene (no game rules): a ball bouncing round a walled pen, a trigger pad that lights
-/// when the ball crosses it, a footballer rig stepping through its five states, a stand of spectators drawn as
+/// when the ball crosses it, a figure on the engine's humanoid rig stepping through its four states, a stand of spectators drawn as
 /// instances, sky, fog and blob shadows; on the canvas a button, a text field and a stick that steers the ball.
 /// </summary>
 public static class EngineSample
@@ -49,7 +48,7 @@ public static class EngineSample
         ground.AddComponent<MeshRenderer>(m =>
         {
             m.Mesh = Mesh.Plane;
-            m.Material = new Material { MainTexture = SampleTextures.Pitch() };
+            m.Material = new Material { MainTexture = SampleTextures.Grass() };
         });
         var floor = s.Create("Floor collider");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
@@ -67,7 +66,7 @@ public static class EngineSample
         var ball = Ball(s);
         var lamp = Trigger(s);
         var rig = Rig(s, ball);
-        Crowd(s);
+        Spectators(s);
         SampleUi.Build(s, options, ball, lamp, rig);
     }
 
@@ -130,16 +129,16 @@ public static class EngineSample
 
     private static RigStepper Rig(SceneBuildContext s, GameObject ball)
     {
-        var model = s.Create("Footballer");
+        var model = s.Create("Figure");
         model.Transform.Position = new Vector3(-2.6f, 0, 0.4f);
         model.Transform.Rotation = MathUtil.Yaw(210f);
-        var animator = FootballerAnimator.Build(model, new HumanoidRigOptions
+        var animator = SampleFigure.Build(model, new HumanoidRigOptions
         {
             Shirt = new Color(0.1f, 0.35f, 0.85f),
             Socks = new Color(0.1f, 0.35f, 0.85f),
         });
         model.AddComponent<BlobShadow>(b => b.Radius = 0.45f);
-        // the ball bounces off him rather than through him
+        // the ball bounces off the figure rather than through it
         model.AddComponent<CapsuleCollider>(c =>
         {
             c.Center = new Vector3(0, 0.9f, 0);
@@ -175,7 +174,7 @@ public static class EngineSample
     }
 
     /// <summary>Rows of simple spectators behind the far wall: many renderers of few meshes, drawn as instances.</summary>
-    private static void Crowd(SceneBuildContext s)
+    private static void Spectators(SceneBuildContext s)
     {
         var stand = s.Create("Stand");
         stand.Transform.Position = new Vector3(0, 0, HalfSize.Y + 1.6f);

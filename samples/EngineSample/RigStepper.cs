@@ -1,11 +1,8 @@
-using System.Numerics;
-using PocketPitch.Match.Models;
-
 namespace PocketPitch.Engine.Samples;
 
 /// <summary>
-/// Walks a footballer rig through its five states in turn (idle, run, kick, slide, celebrate) by setting the
-/// controller's parameters, as game code would; the head follows the ball.
+/// Walks the sample figure through its four states in turn (idle, walk, jump, wave) by setting the controller's
+/// parameters, as game code would; the head follows the ball.
 /// </summary>
 public sealed class RigStepper : Component
 {
@@ -14,21 +11,16 @@ public sealed class RigStepper : Component
     public TextLabel? label;
     public float stepSeconds = 2.4f;
 
-    private static readonly string[] Names = ["Idle", "Run", "Kick", "Slide", "Celebrate"];
-    private float baseHeight;
+    private static readonly string[] Names = ["Idle", "Walk", "Jump", "Wave"];
     private int shownStep = -1;
     private int shownState;
     private int step = -1;
     private float nextStep;
 
-    /// <summary>The step being shown, 0..4.</summary>
+    /// <summary>The step being shown, 0..3.</summary>
     public int Step => step;
 
-    protected override void OnFirstFrame()
-    {
-        baseHeight = Transform.Position.Y;
-        Advance();
-    }
+    protected override void OnFirstFrame() => Advance();
 
     protected override void OnFrame()
     {
@@ -36,14 +28,8 @@ public sealed class RigStepper : Component
         if (Time.TimeSinceStart >= nextStep) Advance();
         var info = animator.GetCurrentAnimatorStateInfo(0);
         // one-shot triggers are cleared once their state has begun
-        if (info.IsName(FootballerAnimator.KickState)) animator.SetBool(FootballerAnimator.Kick, false);
-        if (info.IsName(FootballerAnimator.CommemorationState)) animator.SetBool(FootballerAnimator.Commemorate, false);
-        if (info.IsName(FootballerAnimator.SlidingTackleState))
-        {
-            animator.SetBool(FootballerAnimator.SlidingTackle, false);
-            var p = Transform.Position;
-            Transform.Position = p with { Y = baseHeight + animator.GetFloat(FootballerAnimator.TackleHeight) };
-        }
+        if (info.IsName(SampleFigure.JumpState)) animator.SetBool(SampleFigure.Jump, false);
+        if (info.IsName(SampleFigure.WaveState)) animator.SetBool(SampleFigure.Wave, false);
         if (lookAt != null)
         {
             animator.SetLookAtPosition(lookAt.Position);
@@ -62,18 +48,14 @@ public sealed class RigStepper : Component
         if (animator == null) return;
         step = (step + 1) % Names.Length;
         nextStep = Time.TimeSinceStart + stepSeconds;
-        var p = Transform.Position;
-        Transform.Position = p with { Y = baseHeight };
-        animator.SetFloat(FootballerAnimator.Velocity, step == 1 ? 6f : 0f);
-        if (step == 2) animator.SetBool(FootballerAnimator.Kick, true);
-        if (step == 3) animator.SetBool(FootballerAnimator.SlidingTackle, true);
-        if (step == 4) animator.SetBool(FootballerAnimator.Commemorate, true);
+        animator.SetFloat(SampleFigure.Speed, step == 1 ? 1.5f : 0f);
+        if (step == 2) animator.SetBool(SampleFigure.Jump, true);
+        if (step == 3) animator.SetBool(SampleFigure.Wave, true);
     }
 
     private static string StateName(AnimatorStateInfo info)
     {
-        foreach (var s in (ReadOnlySpan<string>)[FootballerAnimator.IdleState, FootballerAnimator.LocomotionState, FootballerAnimator.KickState,
-            FootballerAnimator.SlidingTackleState, FootballerAnimator.CommemorationState])
+        foreach (var s in SampleFigure.States)
             if (info.IsName(s)) return s;
         return "?";
     }

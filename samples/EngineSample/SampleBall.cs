@@ -1,5 +1,4 @@
 using System.Numerics;
-using PocketPitch.Match.Sound;
 
 namespace PocketPitch.Engine.Samples;
 
@@ -32,7 +31,7 @@ public sealed class SampleBall : Component
         kicks++;
         float a = Rand.Range(0f, MathF.PI * 2f);
         if (body != null) body.Velocity = new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * speed;
-        audio?.PlayOneShot(SoundBank.Get(SoundBank.Kick));
+        audio?.PlayOneShot(SampleSounds.Thump);
     }
 
     protected override void OnPhysicsStep()

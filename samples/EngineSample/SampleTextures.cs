@@ -3,11 +3,11 @@ namespace PocketPitch.Engine.Samples;
 /// <summary>Textures the sample scene paints in code.</summary>
 internal static class SampleTextures
 {
-    /// <summary>Mown stripes with a white touch line and a halfway line.</summary>
-    public static Texture Pitch()
+    /// <summary>Mown stripes inside a white border.</summary>
+    public static Texture Grass()
     {
         const int w = 512, h = 320;
-        var t = new Texture(w, h, null, "sample pitch");
+        var t = new Texture(w, h, null, "sample grass");
         var light = new Color(0.36f, 0.62f, 0.26f);
         var dark = new Color(0.30f, 0.55f, 0.22f);
         for (int x = 0; x < w; x++)
@@ -17,12 +17,6 @@ internal static class SampleTextures
         t.FillRect(8, h - 11, w - 16, 3, line);
         t.FillRect(8, 8, 3, h - 16, line);
         t.FillRect(w - 11, 8, 3, h - 16, line);
-        t.FillRect(w / 2 - 1, 8, 3, h - 16, line);
-        for (int a = 0; a < 720; a++)
-        {
-            float r = 40, ang = a * MathF.PI / 360;
-            t.FillRect((int)(w / 2 + MathF.Cos(ang) * r) - 1, (int)(h / 2 + MathF.Sin(ang) * r) - 1, 3, 3, line);
-        }
         return t;
     }
 

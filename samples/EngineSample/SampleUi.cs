@@ -1,5 +1,4 @@
 using System.Numerics;
-using PocketPitch.Match.Sound;
 
 namespace PocketPitch.Engine.Samples;
 
@@ -46,10 +45,10 @@ internal static class SampleUi
             h.passes = passes;
         });
 
-        var crowd = s.Create("Crowd sound");
-        crowd.AddComponent<AudioSource>(a =>
+        var air = s.Create("Air sound");
+        air.AddComponent<AudioSource>(a =>
         {
-            a.clip = SoundBank.Get(SoundBank.CrowdLoop);
+            a.clip = SampleSounds.Air;
             a.loop = true;
             a.playOnAwake = true;
             a.volume = 0.35f;

@@ -4,7 +4,7 @@ namespace PocketPitch.Engine.Tests;
 
 /// <summary>
 /// Entry point of the test assembly when run as a program: a second process for tests that need one.
-/// PP_READ_SETTING=path|key prints that string setting; PP_RIG_SHOT=file.png screenshots the rig showcase;
+/// PP_READ_SETTING=path|key prints that string setting;
 /// PP_WINDOW_PROBE=scene|png draws a scene in a window.
 /// </summary>
 internal static class ProbeProgram
@@ -17,7 +17,6 @@ internal static class ProbeProgram
             System.Console.WriteLine(new JsonSettingsStore(path).GetString(key, "<absent>"));
             return 0;
         }
-        if (Environment.GetEnvironmentVariable("PP_RIG_SHOT") is { Length: > 0 } shot) return Animation.RigShowcase.Run(shot);
         if (Environment.GetEnvironmentVariable(Rendering.WindowProbe.Variable) is { } probe) return Rendering.WindowProbe.Run(probe);
         return 0;
     }

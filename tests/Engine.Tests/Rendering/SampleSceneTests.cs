@@ -1,6 +1,5 @@
 using System.Numerics;
 using PocketPitch.Engine.Samples;
-using PocketPitch.Match.Models;
 
 namespace PocketPitch.Engine.Tests.Rendering;
 
@@ -8,7 +7,7 @@ namespace PocketPitch.Engine.Tests.Rendering;
 public sealed class SampleSceneTests
 {
     [Fact]
-    public void The_ball_stays_in_the_pen_lights_the_pad_and_the_rig_shows_all_five_states()
+    public void The_ball_stays_in_the_pen_lights_the_pad_and_the_figure_shows_all_four_states()
     {
         using var host = new HeadlessHost(EngineSample.Registry());
         host.LoadScene(EngineSample.SceneName);
@@ -28,9 +27,8 @@ public sealed class SampleSceneTests
             litSeen |= lamp.IsLit;
         });
         Assert.True(lamp.passes > 0 && litSeen, "the ball never lit the pad");
-        Assert.Equal([0, 1, 2, 3, 4], seenSteps.Order());
-        string[] states = [FootballerAnimator.IdleState, FootballerAnimator.LocomotionState, FootballerAnimator.KickState,
-            FootballerAnimator.SlidingTackleState, FootballerAnimator.CommemorationState];
+        Assert.Equal([0, 1, 2, 3], seenSteps.Order());
+        string[] states = ["Base.Idle", "Base.Walk", "Base.Jump", "Base.Wave"];
         Assert.All(states, s => Assert.Contains(Animator.StringToHash(s), seenStates));
     }
 

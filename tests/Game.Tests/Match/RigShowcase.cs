@@ -2,12 +2,12 @@ using System.Numerics;
 using PocketPitch.Engine;
 using PocketPitch.Match.Models;
 
-namespace PocketPitch.Engine.Tests.Animation;
+namespace PocketPitch.Game.Tests.Match;
 
 /// <summary>
 /// A throwaway scene for looking at the rig: five footballers, one per state of the footballer controller,
 /// frozen at a telling moment (or playing when <c>live</c>). Run through the probe program under Xvfb:
-/// PP_RIG_SHOT=file.png dotnet PocketPitch.Engine.Tests.dll.
+/// PP_RIG_SHOT=file.png dotnet PocketPitch.Game.Tests.dll.
 /// </summary>
 internal static class RigShowcase
 {

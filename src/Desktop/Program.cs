@@ -54,6 +54,7 @@ internal static class Program
         string first = options.Sample ? EngineSample.SceneName : options.UiDemo ? UiDemo.SceneName : demo?.Scene ?? options.Scene ?? SceneNames.Menu;
         return DesktopHost.Run(scenes, first, new DesktopOptions
         {
+            ProductName = GameInfo.ProductName,
             BeforeFrame = beforeFrame,
             FrameReportPath = options.FrameReport,
             Uncapped = options.Uncapped,

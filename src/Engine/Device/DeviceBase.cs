@@ -9,7 +9,8 @@ public abstract class DeviceBase : IDevice
 
     public virtual string SystemLanguage => LanguageName(CultureInfo.CurrentUICulture);
 
-    public string ProductName => "Pocket Pitch";
+    /// <summary>The app's name, as its host gives it (the engine names no product of its own).</summary>
+    public string ProductName { get; init; } = "";
 
     public int SleepTimeout { get; set; } = -2;
 

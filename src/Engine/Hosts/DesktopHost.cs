@@ -11,7 +11,11 @@ public sealed class DesktopOptions
 
     public int Height { get; init; } = 720;
 
-    public string Title { get; init; } = "Pocket Pitch";
+    /// <summary>The app's name, which the device reports.</summary>
+    public string ProductName { get; init; } = "";
+
+    /// <summary>The window's title; none: the product name.</summary>
+    public string? Title { get; init; }
 
     /// <summary>Write a PNG of this frame and exit.</summary>
     public string? ScreenshotPath { get; init; }
@@ -56,7 +60,7 @@ public static class DesktopHost
         var smoothing = options.Smoothing ?? EdgeSmoothingSetting.Read(settings);
         if (smoothing != EdgeSmoothing.Off) flags |= RL.ConfigFlags.Msaa4xHint;
         SetConfigFlags(flags);
-        InitWindow(options.Width, options.Height, options.Title);
+        InitWindow(options.Width, options.Height, options.Title ?? options.ProductName);
         if (!IsWindowReady())
         {
             Log.Error("no window could be opened (is a display available?)");
@@ -64,7 +68,7 @@ public static class DesktopHost
         }
         SetExitKey(RL.KeyboardKey.Null);
         SetWindowMinSize(640, 360);
-        var device = new DesktopDevice();
+        var device = new DesktopDevice { ProductName = options.ProductName };
         if (options.Uncapped) SetTargetFPS(0);
         var audio = new RaylibAudio();
         if (options.WarmUp is { } warmUp) _ = Task.Run(warmUp);

@@ -38,10 +38,11 @@ public sealed class DeviceTests
     }
 
     [Fact]
-    public void The_device_names_the_product_and_quits_the_engine()
+    public void The_device_names_the_product_its_host_gave_and_quits_the_engine()
     {
-        using var host = TestScenes.Single(_ => { });
-        Assert.Equal("Pocket Pitch", Engine.Device.ProductName);
+        using var host = TestScenes.Host(new HeadlessOptions { Device = new HeadlessDevice { ProductName = "Ball Game" } }, ("main", _ => { }));
+        host.LoadScene("main");
+        Assert.Equal("Ball Game", Engine.Device.ProductName);
         Engine.Device.Quit();
         Assert.True(host.Context.QuitRequested);
     }

@@ -1,3 +1,4 @@
+using PocketPitch.Common;
 using PocketPitch.Engine;
 using PocketPitch.Match;
 using PocketPitch.Platform;
@@ -27,7 +28,7 @@ public abstract class ServicesFixture : IDisposable
         host = new HeadlessHost(scenes, new HeadlessOptions
         {
             SettingsPath = settingsFile,
-            Device = new HeadlessDevice { LanguageOverride = deviceLanguage },
+            Device = new HeadlessDevice { LanguageOverride = deviceLanguage, ProductName = GameInfo.ProductName },
         });
         host.LoadScene("main");
         return host;

@@ -17,13 +17,7 @@ public sealed partial class FolderOrderTests
     [
     ];
 
-    private static string GameSources()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "PocketPitch.slnx"))) dir = dir.Parent;
-        Assert.True(dir != null, "the repository root was not found above the test binaries");
-        return Path.Combine(dir.FullName, "src", "Game");
-    }
+    private static string GameSources() => Path.Combine(Repository.Root(), "src", "Game");
 
     private static IEnumerable<(string File, string Folder, string Text)> Files(string root) =>
         Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories)

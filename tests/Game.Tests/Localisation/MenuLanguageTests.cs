@@ -54,6 +54,6 @@ public sealed class MenuLanguageTests
         for (int i = 0; i < offered.Count && LanguageManager.Instance!.language != "Romanian"; i++) settings.ChangeLanguage(1);
         Assert.Equal("Romanian", LanguageManager.Instance!.language);
         f.Host.Step();
-        Assert.Contains(MenuFixture.Text("menu_quickMatch").ToUpper(new System.Globalization.CultureInfo("ro-RO")), Shown());
+        Assert.Contains("MECI RAPID", Shown());
     }
 }

@@ -46,7 +46,7 @@ public sealed class MenuRoughEdgesTests
         GameHelper.Set2v2(0);
         ToSelect(f, GameMode.Multiplayer);
         var chip = GameObject.FindObjectOfType<ModeChip>()!.text!.Text;
-        Assert.EndsWith(LanguageManager.Upper(MenuFixture.Text("menu_twoVsTwo")), chip, StringComparison.Ordinal);
+        Assert.EndsWith("2 VS 2", chip, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -61,7 +61,7 @@ public sealed class MenuRoughEdgesTests
         f.Host.Step(3);
         Assert.Equal(SceneNames.Menu, f.Scene);
         Assert.True(f.Popup.IsShowing);
-        Assert.Equal(MenuFixture.Text("tournament_eliminatedMessage"), f.Popup.text!.Text);
+        Assert.Equal("Your tournament ends here. Better luck next time!", f.Popup.text!.Text);
     }
 
     [Fact]
@@ -72,7 +72,7 @@ public sealed class MenuRoughEdgesTests
         var reasons = GameObject.FindObjectOfType<DifficultySelector>()!.reasons;
         Assert.Equal(2, reasons.Length);
         Assert.All(reasons, r => Assert.True(r.ActiveInHierarchy));
-        Assert.Equal(MenuFixture.Text("menu_lockedReason"), reasons[0].GetComponentInChildren<TextLabel>()!.Text);
+        Assert.Equal("Choose a difficulty above Practice to play this mode", reasons[0].GetComponentInChildren<TextLabel>()!.Text);
         GameObject.FindObjectOfType<DifficultySelector>()!.ButtonClick(1);
         f.Host.Step();
         Assert.All(reasons, r => Assert.False(r.ActiveInHierarchy));

@@ -38,8 +38,8 @@ public sealed class SceneFlowTests
         f.Modes.SetGameMode(GameMode.Quick);
         f.Modes.LoadScene(SceneNames.Select);
         Assert.True(f.Popup.IsShowing);
-        Assert.Equal(MenuFixture.Text("helpNoPractice"), f.Popup.text!.Text);
-        Assert.Equal(MenuFixture.Text("no"), f.Popup.leftT!.Text);
+        Assert.Equal("You haven't played a practice match yet. Warm up with one first?", f.Popup.text!.Text);
+        Assert.Equal("No", f.Popup.leftT!.Text);
         f.Popup.leftB!.Click();
         f.Host.Step();
         Assert.Equal(SceneNames.Select, f.Scene);
@@ -61,7 +61,7 @@ public sealed class SceneFlowTests
         GameHelper.Set2v2(1);
         f.Modes.SetGameMode(GameMode.Quick);
         f.Modes.LoadScene(SceneNames.Select);
-        Assert.Equal(MenuFixture.Text("yes"), f.Popup.rightT!.Text);
+        Assert.Equal("Yes", f.Popup.rightT!.Text);
         f.Popup.rightB!.Click();
         f.Host.Step();
         Assert.Equal(SceneNames.Select, f.Scene);
@@ -88,11 +88,8 @@ public sealed class SceneFlowTests
         f.Modes.SetGameMode(GameMode.Tournament);
         f.Modes.LoadScene(SceneNames.Select);
         Assert.True(f.Popup.IsShowing);
-        string expected = MenuFixture.Text("startedTournament").Replace("#", "2v2").Replace("$", MenuFixture.Text("germany"));
-        Assert.Equal(expected, f.Popup.text!.Text);
-        Assert.Contains("2v2", f.Popup.text.Text);
-        Assert.Contains("Germany", f.Popup.text.Text);
-        Assert.Equal(MenuFixture.Text("continue"), f.Popup.rightT!.Text);
+        Assert.Equal("You have a 2v2 tournament in progress (Germany). Carry on where you left off, or start a new one?", f.Popup.text!.Text);
+        Assert.Equal("Continue", f.Popup.rightT!.Text);
 
         f.Popup.rightB!.Click();
         f.Host.Step();
@@ -118,7 +115,7 @@ public sealed class SceneFlowTests
         Assert.Equal(readable, f.Popup.IsShowing);
         if (readable)
         {
-            Assert.Equal(MenuFixture.Text("startNew"), f.Popup.leftT!.Text);
+            Assert.Equal("Start new", f.Popup.leftT!.Text);
             f.Popup.leftB!.Click();
         }
         f.Host.Step();
@@ -150,7 +147,7 @@ public sealed class SceneFlowTests
             s.SetString("lastDate", DateText.Moment(now.AddHours(-hoursAway)));
         });
         Assert.Equal(10 - removed, Prefs.GetInt(Prefs.AttributePoints));
-        Assert.Equal(DateText.Moment(now), Prefs.GetString(Prefs.LastDate));
+        Assert.Equal("2025-03-10T12:00:00.0000000", Prefs.GetString(Prefs.LastDate));
     }
 
     [Fact]
@@ -163,7 +160,7 @@ public sealed class SceneFlowTests
             s.SetString("lastDate", "yesterday-ish");
         });
         Assert.Equal(4, Prefs.GetInt(Prefs.AttributePoints));
-        Assert.Equal(DateText.Moment(now), Prefs.GetString(Prefs.LastDate));
+        Assert.Equal("2025-03-10T12:00:00.0000000", Prefs.GetString(Prefs.LastDate));
     }
 
     [Fact]

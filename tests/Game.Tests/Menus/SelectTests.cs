@@ -36,7 +36,7 @@ public sealed class SelectTests
         Assert.Equal(first.name, Data.Instance.PlayerTeam!.name);
         Assert.Equal("GERMANY", Screen.nameText!.Text);
         Assert.Same(first.flag, Screen.teamFlag!.Sprite);
-        Assert.Equal("Strength: " + MenuFixture.Text(first.strength), Screen.strength!.Text);
+        Assert.Equal("Strength: Clinical finishing", Screen.strength!.Text);
         var shirt = first.Transform.FindDeep("v_body")!.GameObject.GetComponent<MeshRenderer>()!;
         Assert.Same(first.kitHome, shirt.Material.MainTexture);
     }

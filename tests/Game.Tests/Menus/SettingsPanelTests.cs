@@ -21,9 +21,8 @@ public sealed class SettingsPanelTests
             f.Click(MenuFixture.ButtonNamed("LanguageNext"));
             Assert.Equal("French", LanguageManager.Instance!.language);
             Assert.Equal("Français", Panel.languageText.Text);
-            string quick = LanguageManager.Instance.Get("menu_quickMatch").ToUpperInvariant();
-            Assert.Equal(quick, MenuFixture.ButtonNamed("QuickMatch").GetComponentInChildren<TextLabel>()!.Text);
-            Assert.Equal(LanguageManager.Instance.Get("medium").ToUpperInvariant(), GameObject.FindObjectOfType<DifficultySelector>()!.text!.Text);
+            Assert.Equal("MATCH RAPIDE", MenuFixture.ButtonNamed("QuickMatch").GetComponentInChildren<TextLabel>()!.Text);
+            Assert.Equal("MOYEN", GameObject.FindObjectOfType<DifficultySelector>()!.text!.Text);
             // the back key closes the panel and leaves the menu alone
             f.Back();
             Assert.False(Panel.IsOpen);
@@ -44,19 +43,19 @@ public sealed class SettingsPanelTests
     }
 
     [Theory]
-    [InlineData(1f, 1, 1f)]
-    [InlineData(0.5f, -1, 0.4f)]
-    [InlineData(0.05f, -1, 0f)]
-    [InlineData(7f, -1, 0.9f)]
-    [InlineData(float.NaN, -1, 0.9f)]
-    public void The_volume_steps_by_tenths_within_its_range_and_a_bad_stored_value_reads_safely(float stored, int steps, float expected)
+    [InlineData(1f, 1, 1f, "100%")]
+    [InlineData(0.5f, -1, 0.4f, "40%")]
+    [InlineData(0.05f, -1, 0f, "0%")]
+    [InlineData(7f, -1, 0.9f, "90%")]
+    [InlineData(float.NaN, -1, 0.9f, "90%")]
+    public void The_volume_steps_by_tenths_within_its_range_and_a_bad_stored_value_reads_safely(float stored, int steps, float expected, string shown)
     {
         using var f = new MenuFixture(realScenes: true, settings: s => s.SetFloat("soundVolume", stored));
         Panel.Open();
         Panel.ChangeVolume(steps);
         Assert.Equal(expected, PlayerSettings.Volume, 3);
         Assert.Equal(expected, AudioListener.UserVolume, 3);
-        Assert.Equal($"{(int)MathF.Round(expected * 100)}%", Panel.volumeText!.Text);
+        Assert.Equal(shown, Panel.volumeText!.Text);
     }
 
     [Fact]

@@ -40,7 +40,7 @@ public sealed class UnusableDataFolderTests
         Assert.Equal(SceneNames.Menu, f.Scene);
         Assert.DoesNotContain(log.Errors, e => e.Contains("building scene"));
         Assert.True(f.Popup.IsShowing);
-        Assert.Equal(MenuFixture.Text("error_noSave"), f.Popup.text!.Text);
+        Assert.Equal("Your progress cannot be saved: the game's data folder cannot be written. You can still play.", f.Popup.text!.Text);
         f.Popup.ClosePanel();
 
         Data.Instance.difficulty = 2;

@@ -39,9 +39,9 @@ public sealed class TournamentScreenTests
         Assert.Contains(m.mid1.team1!.name, new[] { m.top1.team1!.name, m.top1.team2!.name });
         Assert.False(screen.layout1!.ActiveSelf);
         Assert.True(screen.layout2!.ActiveSelf);
-        string shown = PocketPitch.Localisation.LanguageManager.Instance!.Get(m.PlayerTeam.name);
-        Assert.Equal(TournamentScript.ShortName(shown), screen.mid12!.Text);
-        Assert.Equal(shown, screen.upcomingRight!.Text);
+        // the player's team is the fixture's first, Germany: its bracket shows the first two letters in capitals
+        Assert.Equal("GE", screen.mid12!.Text);
+        Assert.Equal("Germany", screen.upcomingRight!.Text);
         Assert.True(File.Exists(f.SavePath));
     }
 

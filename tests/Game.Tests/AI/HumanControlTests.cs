@@ -20,9 +20,10 @@ public sealed class HumanControlTests : IDisposable
     private PlayerSwitcher Switcher => PocketPitch.Engine.GameObject.FindObjectOfType<PlayerSwitcher>()!;
 
     [Theory]
-    [InlineData(0.6f, 0.5f)] // squared 0.36: a walk
-    [InlineData(0.8f, 1f)] // squared 0.64: a run
-    public void A_light_push_of_the_stick_walks_a_full_one_runs(float push, float share)
+    // P1 plays for Germany (base speed 3) with the fresh speed level 5: 3 + 5 / 6 = 3.83 running, half of it walking
+    [InlineData(0.6f, 1.92f)] // squared 0.36: a walk
+    [InlineData(0.8f, 3.83f)] // squared 0.64: a run
+    public void A_light_push_of_the_stick_walks_a_full_one_runs(float push, float speed)
     {
         f.KickOff();
         f.Freeze();
@@ -33,7 +34,7 @@ public sealed class HumanControlTests : IDisposable
         f.Host.Input.SetAxis(PadAxis.LeftX, 0.2f + push * 0.8f);
         f.Host.StepSeconds(1.2f);
         Assert.Equal(push, p.joystickDisplacement.magnitude, 3);
-        Assert.Equal(p.stats.runningSpeed * share, p.mRigidbody!.Velocity.Length(), 1);
+        Assert.Equal(speed, p.mRigidbody!.Velocity.Length(), 1);
     }
 
     [Theory]
@@ -307,7 +308,8 @@ public sealed class HumanControlTests : IDisposable
         Assert.Equal(GoalkeeperState.Play, keeper.state);
         Assert.True(f.Host.StepUntil(() => f.Ball.CurrentHolder != keeper, 60 * 8));
         float held = PocketPitch.Engine.Time.TimeSinceStart - took;
-        Assert.InRange(held, AIGKCharacter.MaxHoldSeconds - 0.1f, AIGKCharacter.MaxHoldSeconds + 0.1f);
+        // six seconds at the most
+        Assert.InRange(held, 5.9f, 6.1f);
         Assert.False(f.Game.BallAtKeeper);
         Assert.True(f.Game.StartTimer);
         // upfield, towards the goal he attacks

@@ -58,7 +58,7 @@ public sealed class MatchArenaTests
         using var _ = host;
         var goal = side < 0 ? arena.LeftGoal : arena.RightGoal;
         Assert.Equal(side, goal.Side);
-        Assert.Equal(side * MatchArena.HalfLength, goal.MouthCentre.X, 3);
+        Assert.Equal(side * 11f, goal.MouthCentre.X, 3);
         Assert.True(goal.InsideCentre.X * side > MatchArena.HalfLength);
         Assert.True(goal.Width > 3.5f && goal.Height > 1.8f);
 

@@ -83,7 +83,8 @@ public sealed class FootballerAnimationTests
             return checkedFrames > 0 && In(a, F.LocomotionState) && !a.IsInTransition(0);
         }, 200);
         Assert.True(checkedFrames > 30);
-        Assert.True(peak > 0.1f);
+        // the hop's top key is 0.16 at 0.14 of the slide, and the curve never overshoots a key
+        Assert.InRange(peak, 0.155f, 0.16f);
         Assert.Equal(0, a.GetFloat(F.TackleHeight));
     }
 

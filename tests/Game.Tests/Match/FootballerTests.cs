@@ -25,7 +25,8 @@ public sealed class FootballerTests : IDisposable
             new[] { s.runningSpeed, s.snappiness, s.rotationSpeed, s.kickIntensity, s.slidingSpeed, s.gkAttackDistance }, new ToleranceComparer(1e-4f));
         c.moraleManager!.TotalBonus = 3;
         c.CalculateStats();
-        Assert.Equal(25f + 13 * 0.5f, c.stats.kickIntensity, 4);
+        // kicking 10 + 3 = 13 levels of half a unit each on the base 25
+        Assert.Equal(31.5f, c.stats.kickIntensity, 4);
         Assert.Equal(15, c.skills.runningSkill);
     }
 
@@ -99,12 +100,11 @@ public sealed class FootballerTests : IDisposable
         f.Ball.GiveTo(passer);
         f.Host.StepSeconds(0.35f);
         mate.mRigidbody!.Velocity = new Vector3(0, 0, 4);
-        var mateAt = mate.Transform.Position;
         passer.Pass();
         f.Host.StepPhysics();
         var v = f.Ball.MRigidbody!.Velocity;
-        var expected = mateAt + Vector3.UnitZ - passer.Transform.Position;
-        Assert.True(Vec3.Angle(new Vec3(v.X, 0, v.Z), expected with { Y = 0 }) < 1f);
+        // from (-8, 0) to one unit ahead of the mate at (-2, 0) running towards +z
+        Assert.True(Vec3.Angle(new Vec3(v.X, 0, v.Z), new Vec3(6, 0, 1)) < 1f);
     }
 
     [Fact]

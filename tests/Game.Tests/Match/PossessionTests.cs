@@ -44,7 +44,8 @@ public sealed class PossessionTests : IDisposable
         Assert.Equal(1, received);
         Assert.True(f.Ball.MRigidbody!.IsKinematic);
         Assert.True(f.Ball.mCollider!.IsTrigger);
-        var expected = a.Transform.TransformPoint(f.Ball.playerBallPosition);
+        // facing +x, the ball rides 0.75 ahead of him, 0.12 to his right (-z) and a radius up
+        var expected = a.Transform.Position + new Vector3(0.75f, 0.17f, -0.12f);
         Assert.True(Vector3.Distance(expected, f.Ball.Transform.Position) < 0.01f);
     }
 

@@ -14,7 +14,8 @@ public sealed class TeamsAndSkillsTests
         Assert.Equal(3.649f, s.GetRating(), 3);
         s.slidingCoodown = 5f;
         s.kickIntensity = 35f;
-        Assert.Equal(3.649f - 0.46f + 0.2857f, s.GetRating(), 3);
+        // the cool-down at 5 takes its 0.46 away, a kick of 35 adds 10 / 35
+        Assert.Equal(3.475f, s.GetRating(), 3);
     }
 
     [Theory]

@@ -55,14 +55,14 @@ public sealed class FootballerModelTests
     }
 
     [Theory]
-    [InlineData(1, "goalkeeperPlayerModel", "ChamferBox002", "goalkeeper_blond")]
-    [InlineData(2, "goalkeeper_blond", "ChamferBox4", "goalkeeperPlayerModel")]
-    public void A_goalkeeper_wears_his_whole_kit_through_the_one_path_of_his_side(int team, string model, string kitPart, string otherModel)
+    [InlineData(1, "goalkeeperPlayerModel", "goalkeeperPlayerModel/ChamferBox002", "goalkeeper_blond")]
+    [InlineData(2, "goalkeeper_blond", "goalkeeper_blond/ChamferBox4", "goalkeeperPlayerModel")]
+    public void A_goalkeeper_wears_his_whole_kit_through_the_one_path_of_his_side(int team, string model, string kitPath, string otherModel)
     {
         using var host = GameHost.Empty();
         var keeper = new GameObject("Keeper");
         GoalkeeperModel.Build(keeper, team);
-        Assert.Equal(model + "/" + kitPart, GoalkeeperModel.KitPath(team));
+        Assert.Equal(kitPath, GoalkeeperModel.KitPath(team));
         Assert.Null(keeper.FindChild(otherModel));
 
         var kit = TeamCatalogue.GoalkeeperAwayKit;

@@ -18,15 +18,15 @@ public sealed class SkillPointTests
     [InlineData(new[] { 5, 5, 5, 5, 5 }, 0, 1, 1)]
     [InlineData(new[] { 20, 20, 20, 20, 19 }, 0, 2, 1)]
     [InlineData(new[] { 20, 20, 20, 20, 20 }, 0, 2, 0)]
-    [InlineData(new[] { 20, 20, 20, 20, 10 }, 8, 3, 2)]
+    [InlineData(new[] { 20, 20, 20, 20, 10 }, 8, 3, 10)] // 8 stored and 10 levels to go: only 2 of the 3 fit
     [InlineData(new[] { 5, 5, 5, 5, 5 }, 0, 0, 0)]
-    public void Points_are_granted_up_to_the_cap(int[] levels, int stored, int give, int granted)
+    public void Points_are_granted_up_to_the_cap(int[] levels, int stored, int give, int pointsAfter)
     {
         using var host = GameHost.Empty();
         SetLevels(levels);
         Settings.SetInt("attributePoints", stored);
         UpgradeMenu.GivePoints(give);
-        Assert.Equal(stored + granted, Settings.GetInt("attributePoints"));
+        Assert.Equal(pointsAfter, Settings.GetInt("attributePoints"));
     }
 
     [Theory]

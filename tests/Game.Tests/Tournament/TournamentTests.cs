@@ -70,12 +70,12 @@ public sealed class TournamentTests
     }
 
     [Theory]
-    [InlineData(1, false, 0, SceneNames.Menu, false)]
-    [InlineData(1, true, 0, SceneNames.Tournament, true)]
-    [InlineData(2, true, 0, SceneNames.Tournament, true)]
-    [InlineData(3, true, 2, SceneNames.Menu, false)]
-    [InlineData(3, false, 1, SceneNames.Menu, false)]
-    public void After_the_players_match_the_tournament_goes_on_or_ends(int stage, bool won, int points, string scene, bool saved)
+    [InlineData(1, false, 0, SceneNames.Menu, false, 1)]
+    [InlineData(1, true, 0, SceneNames.Tournament, true, 2)]
+    [InlineData(2, true, 0, SceneNames.Tournament, true, 3)]
+    [InlineData(3, true, 2, SceneNames.Menu, false, 3)]
+    [InlineData(3, false, 1, SceneNames.Menu, false, 3)]
+    public void After_the_players_match_the_tournament_goes_on_or_ends(int stage, bool won, int points, string scene, bool saved, int stageAfter)
     {
         using var f = new TournamentFixture();
         f.Start();
@@ -85,7 +85,7 @@ public sealed class TournamentTests
         Assert.Equal(scene, SceneManager.ActiveScene.Name);
         Assert.Equal(points, Settings.GetInt("attributePoints"));
         Assert.Equal(saved, File.Exists(f.SavePath));
-        Assert.Equal(won && stage < 3 ? stage + 1 : stage, f.Manager.Stage);
+        Assert.Equal(stageAfter, f.Manager.Stage);
     }
 
     [Fact]

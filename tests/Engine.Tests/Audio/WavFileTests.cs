@@ -26,7 +26,8 @@ public sealed class WavFileTests
         var clip = AudioClip.Deferred("d", 22050, 22050, () => { made++; return new float[22050]; });
         Assert.Equal(1f, clip.Length);
         Assert.Equal(0, made);
-        Assert.Equal(22050, clip.Samples.Length + clip.ToPcm16().Length - 22050);
+        Assert.Equal(22050, clip.Samples.Length);
+        Assert.Equal(22050, clip.ToPcm16().Length);
         Assert.Equal(1, made);
         var liar = AudioClip.Deferred("liar", 100, 22050, () => new float[99]);
         Assert.Throws<InvalidOperationException>(() => liar.Samples.Length);

@@ -71,7 +71,8 @@ public sealed class DrawOrderTests
         canvas.Draw(new RecordingPainter());
         // smaller letters fit two words a line, and two lines fit the height
         Assert.Equal(["aaaa bbbb", "cccc dddd"], label.Lines);
-        float s = label.DrawnFontSize;
-        Assert.InRange(2 * s * label.LineSpacing - s * (label.LineSpacing - 1), 20, 30.5);
+        // down from 20 by 6 % (at least 1) a step: 18.8, 17.67 (two words a line, 36.2 high), 16.61, 15.61, then
+        // 14.61, the first at which two lines of 1.05 spacing (29.95) fit the 30 of the box
+        Assert.Equal(14.612f, label.DrawnFontSize, 3);
     }
 }

@@ -236,7 +236,8 @@ public sealed class HostileClientTests
         Raw(a, new RoomOpMsg(MessageType.CreateRoom, "r", new RoomSettings { LobbyKeys = ["bad\nkey"] }));
         a.Client.CreateRoom("r", new RoomSettings { MaxPlayers = 200 });
         h.Until(() => a.SawStart("joined"));
-        Assert.Equal(Harness.Defaults.MaxPlayersPerRoom, a.Client.Room!.MaxPlayers);
+        // 200 asked, the server's 16 given
+        Assert.Equal(16, a.Client.Room!.MaxPlayers);
         Raw(a, new SetRoomPropertyMsg("hostname", longValue));
         b.Client.CreateRoom("second", new RoomSettings());
         h.Settle();

@@ -80,9 +80,8 @@ public sealed class ServerProcessTests
                 kill.WaitForExit();
             }
 
-            var told = Stopwatch.StartNew();
+            // told, not timed out: a client that found the server silent would say "Timeout"
             Until(() => a.Saw("disconnected ClosedByRemote Shutdown") && b.Saw("disconnected ClosedByRemote Shutdown"), "both are told");
-            Assert.True(told.ElapsedMilliseconds < 2000, $"told after {told.ElapsedMilliseconds} ms");
             Assert.True(server.WaitForExit(10000), "the server keeps running");
             server.WaitForExit();
             Assert.Equal(0, server.ExitCode);

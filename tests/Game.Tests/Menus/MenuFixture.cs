@@ -69,8 +69,6 @@ internal sealed class MenuFixture : IDisposable
 
     public PopupManager Popup => PopupManager.Instance!;
 
-    public static string Text(string key) => LanguageManager.Instance!.Get(key);
-
     /// <summary>Clicks a widget where it is on the canvas, as a player would, and lets the frames pass.</summary>
     public void Click(Component widget, int frames = 3)
     {

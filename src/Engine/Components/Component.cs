@@ -60,6 +60,14 @@ public abstract class Component
 
     public Sequence StartSequence(IEnumerable<Wait> routine) => StartSequence(routine.GetEnumerator());
 
+    /// <summary>
+    /// Calls <paramref name="then"/> with <paramref name="state"/> after <paramref name="seconds"/> of scaled time
+    /// (at once when not positive), as a sequence without a handle that allocates nothing: a static lambda with the
+    /// component as its state does the work of a wait-then-act routine. Stopping this component's sequences drops it.
+    /// </summary>
+    public void RunAfter(float seconds, Action<object?> then, object? state) =>
+        GameObject.Runtime.Sequences.RunAfter(this, seconds, then, state);
+
     public void StopAllSequences() => GameObject.Runtime.Sequences.StopAll(this);
 
     /// <summary>Runs after the component is attached (for scene objects, once the whole scene is built).</summary>

@@ -88,8 +88,7 @@ internal sealed class BodyLink
             RelativePose(c.GameObject, out c.relPosition, out c.relRotation);
             HasCompoundChildren = true;
         }
-        var primitive = c.CreatePrimitive(Collider.Abs(c.Transform.LossyScale));
-        c.shape = new ColliderShape(c, primitive);
+        c.shape = ShapeFor(c);
         c.link = this;
         Colliders.Add(c);
         c.RefreshShape();
@@ -101,6 +100,7 @@ internal sealed class BodyLink
     {
         if (c.shape != null && c.shape.RigidBody == Body) Body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
         Colliders.Remove(c);
+        if (c.shape is { RigidBody: null }) c.spareShape = c.shape;
         c.shape = null;
         c.link = null;
         HasCompoundChildren = false;
@@ -108,6 +108,26 @@ internal sealed class BodyLink
             if (o.GameObject != Owner) HasCompoundChildren = true;
         OnSolidSetChanged();
     }
+
+    /// <summary>
+    /// A new shape, or the one a collider switched off and on again had before (a footballer's body collider goes
+    /// off and on in every slide), so that switch allocates nothing. The kept shape and its primitive take fresh ids
+    /// in the order a new primitive and shape would take them: contact pairs are ordered by id, so play stays as
+    /// it was with a new shape. The size is applied afresh by the caller's refresh.
+    /// </summary>
+    private static ColliderShape ShapeFor(Collider c)
+    {
+        var kept = c.spareShape;
+        c.spareShape = null;
+        if (kept == null || kept.RigidBody != null) return new ColliderShape(c, c.CreatePrimitive(Collider.Abs(c.Transform.LossyScale)));
+        IdOf(kept.Primitive) = Jitter2.World.RequestId();
+        IdOf(kept) = Jitter2.World.RequestId();
+        return kept;
+    }
+
+    // Jitter gives a shape its id when it is made; a kept shape is given the next one as a new shape would be
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "ShapeId")]
+    private static extern ref ulong IdOf(Shape shape);
 
     /// <summary>Re-places colliders of child objects that code moved relative to the body's object.</summary>
     public void RefreshCompoundPoses()

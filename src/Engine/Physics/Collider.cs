@@ -22,6 +22,9 @@ public abstract class Collider : Component
     internal BodyLink? link;
     internal ColliderShape? shape;
 
+    /// <summary>The shape of an earlier attachment, taken back by the next one.</summary>
+    internal ColliderShape? spareShape;
+
     /// <summary>Pose of this collider's object in the frame of the body's object (identity when they are one).</summary>
     internal Vector3 relPosition;
     internal Quaternion relRotation = Quaternion.Identity;
@@ -119,6 +122,7 @@ public abstract class Collider : Component
         id = Interlocked.Increment(ref nextId);
         link = null;
         shape = null;
+        spareShape = null;
     }
 
     protected override void OnEnable() => PhysicsWorld.For(GameObject.Runtime).Attach(this);

@@ -9,6 +9,14 @@ public sealed class Sequence
         Routine = routine;
     }
 
+    /// <summary>A spare record, for <see cref="Reuse"/>.</summary>
+    internal Sequence()
+    {
+        Owner = null!;
+        Routine = null!;
+        IsRunning = false;
+    }
+
     public Component Owner { get; private set; }
 
     internal IEnumerator<Wait> Routine { get; private set; }

@@ -1,11 +1,26 @@
 namespace PocketPitch.Engine;
 
 /// <summary>Resumes the timed sequences of one runtime once per frame.</summary>
-internal sealed class SequenceRunner(Clock clock)
+internal sealed class SequenceRunner
 {
-    private readonly List<Sequence> running = [];
-    private readonly List<Sequence> added = [];
-    private readonly Stack<Sequence> spare = [];
+    // records and delayed calls made up front, so the first goal or kick-off of a match finds them ready
+    private const int Warm = 16;
+
+    private readonly Clock clock;
+    private readonly List<Sequence> running = new(Warm * 2);
+    private readonly List<Sequence> added = new(Warm * 2);
+    private readonly Stack<Sequence> spare = new(Warm * 2);
+    private readonly Stack<DelayedCall> spareCalls = new(Warm * 2);
+
+    public SequenceRunner(Clock clock)
+    {
+        this.clock = clock;
+        for (int i = 0; i < Warm; i++)
+        {
+            spare.Push(new Sequence());
+            spareCalls.Push(new DelayedCall(this));
+        }
+    }
 
     public int Count => running.Count + added.Count;
 
@@ -20,10 +35,18 @@ internal sealed class SequenceRunner(Clock clock)
     /// <summary>Starts a sequence whose handle nobody keeps, on a record left by an earlier one.</summary>
     public void Run(Component owner, IEnumerator<Wait> routine)
     {
-        if (!spare.TryPop(out var seq)) seq = new Sequence(owner, routine);
+        if (!spare.TryPop(out var seq)) seq = new Sequence();
         seq.Reuse(owner, routine);
         if (Advance(seq)) added.Add(seq);
         else spare.Push(seq);
+    }
+
+    /// <summary>Calls <paramref name="then"/> with <paramref name="state"/> once the scaled seconds have passed (at once when none).</summary>
+    public void RunAfter(Component owner, float seconds, Action<object?> then, object? state)
+    {
+        if (!spareCalls.TryPop(out var call)) call = new DelayedCall(this);
+        call.Set(seconds, then, state);
+        Run(owner, call);
     }
 
     public void Tick()
@@ -105,5 +128,50 @@ internal sealed class SequenceRunner(Clock clock)
             _ => 0,
         };
         return true;
+    }
+
+    /// <summary>A wait and then one call, as a routine that goes back to its runner once it has made the call.</summary>
+    private sealed class DelayedCall(SequenceRunner runner) : IEnumerator<Wait>
+    {
+        private float seconds;
+        private Action<object?>? then;
+        private object? state;
+        private bool waited;
+
+        public Wait Current { get; private set; }
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public void Set(float seconds, Action<object?> then, object? state)
+        {
+            this.seconds = seconds;
+            this.then = then;
+            this.state = state;
+            waited = false;
+        }
+
+        public bool MoveNext()
+        {
+            if (then == null) return false;
+            if (!waited && seconds > 0)
+            {
+                waited = true;
+                Current = Wait.Seconds(seconds);
+                return true;
+            }
+            var call = then;
+            var arg = state;
+            then = null;
+            state = null;
+            call(arg);
+            runner.spareCalls.Push(this);
+            return false;
+        }
+
+        public void Reset() => waited = false;
+
+        public void Dispose()
+        {
+        }
     }
 }

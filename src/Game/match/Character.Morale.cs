@@ -28,6 +28,6 @@ public abstract partial class Character
     {
         int r = Rand.Range(1, 101);
         if ((r <= skills.moraleSkill * chanceModifier || ignoreChance) && moraleManager != null)
-            moraleManager.AddBonus(new MoraleBonus(value, bonus));
+            moraleManager.AddBonus(value, bonus);
     }
 }

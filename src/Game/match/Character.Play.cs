@@ -181,14 +181,14 @@ public abstract partial class Character
         hasBall = false;
         var cam = Camera.Main;
         if (cam != null) Face(cam.Transform.Position);
-        StartSequence(ResetNow(2.2f));
+        ResetAfter(2.2f);
     }
 
     /// <summary>Back to the kick-off spot 2.1 seconds later, unless the match has ended.</summary>
     public void Reset()
     {
         if (gameEnded) return;
-        StartSequence(ResetNow(2.1f));
+        ResetAfter(2.1f);
     }
 
     /// <summary>The timed return to the kick-off spot, facing the ball, at rest.</summary>
@@ -196,7 +196,19 @@ public abstract partial class Character
     {
         nextKickTime = 0f;
         if (waitTime != 0f) yield return Wait.Seconds(waitTime);
-        if (gameEnded) yield break;
+        BackToSpot();
+    }
+
+    // the same as a delayed call, which allocates nothing
+    private void ResetAfter(float waitTime)
+    {
+        nextKickTime = 0f;
+        RunAfter(waitTime, static c => ((Character)c!).BackToSpot(), this);
+    }
+
+    private void BackToSpot()
+    {
+        if (gameEnded) return;
         var spot = new Vector3(posX, 0f, posZ);
         if (mRigidbody != null) mRigidbody.Position = spot;
         else Transform.Position = spot;

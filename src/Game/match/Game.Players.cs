@@ -13,15 +13,16 @@ public sealed partial class Game
     /// <summary>Every footballer of the team celebrates.</summary>
     public void Commemorate(int team)
     {
-        foreach (var p in players.ToArray())
-            if (p.team == team) p.Commemorate();
+        // neither a celebration nor a reset changes the list
+        for (int i = 0; i < players.Count; i++)
+            if (players[i].team == team) players[i].Commemorate();
     }
 
     /// <summary>Every footballer of the team goes back to his spot.</summary>
     public void PlayersReset(int team)
     {
-        foreach (var p in players.ToArray())
-            if (p.team == team) p.Reset();
+        for (int i = 0; i < players.Count; i++)
+            if (players[i].team == team) players[i].Reset();
     }
 
     /// <summary>Dresses the footballers: home kits, the away kit for team 2 on a colour clash, the goalkeeper kits.</summary>

@@ -113,8 +113,8 @@ public sealed partial class Game : Component, IStateStreamHandler
     [Rpc(From = RpcSender.Master)]
     public void StartGame(float time)
     {
-        StartSequence(PlayWhistle(time));
-        StartSequence(StartGameplay(time));
+        RunAfter(time, static g => ((Game)g!).Whistle(), this);
+        RunAfter(time, static g => ((Game)g!).Gameplay(), this);
         MatchHooks.GameStart?.Invoke();
     }
 
@@ -148,19 +148,22 @@ public sealed partial class Game : Component, IStateStreamHandler
             SetText(oppScore, OScore.ToString(CultureInfo.InvariantCulture));
         }
         OnGoalScored.Raise(scoring);
-        StartSequence(Reset(2f));
+        RunAfter(2f, static g => ((Game)g!).Reset(), this);
     }
 
     /// <summary>Ends the match; only the master announces it.</summary>
     public void End()
     {
         if (!Multiplayer.Service.IsMasterClient) return;
-        RemoteCall.Send(view, nameof(EndLocal), RpcTarget.All, this, 3f, static (g, t) => g.EndLocal(t));
+        RemoteCall.Send(view, nameof(EndLocal), RpcTarget.All, this, EndWait, static (g, t) => g.EndLocal((float)t));
     }
+
+    // the end's argument boxed once
+    private static readonly object EndWait = 3f;
 
     /// <summary>Starts the end sequence; the argument is not read, the wait is always 3 seconds.</summary>
     [Rpc(From = RpcSender.Master)]
-    public void EndLocal(float waitTime) => StartSequence(End(3f));
+    public void EndLocal(float waitTime) => End(3f);
 
     /// <summary>Fills the abbreviation of team 1.</summary>
     public void SetFirstTeam()
@@ -288,28 +291,28 @@ public sealed partial class Game : Component, IStateStreamHandler
 
     protected override void OnDestroy() => instance.Clear(this);
 
-    private IEnumerator<Wait> Reset(float waitTime)
+    // the timed steps of a goal, the kick-off and the end run as delayed calls, so none allocates
+
+    /// <summary>Two seconds after a goal: the ball back on the spot, then the whistle a second later.</summary>
+    private void Reset()
     {
-        if (waitTime > 0) yield return Wait.Seconds(waitTime);
-        if (gameEnded) yield break;
+        if (gameEnded) return;
         ResetBall();
         goal = false;
-        StartSequence(PlayWhistle(1f));
+        RunAfter(1f, static g => ((Game)g!).Whistle(), this);
     }
 
-    private IEnumerator<Wait> PlayWhistle(float waitTime)
+    private void Whistle()
     {
-        if (waitTime > 0) yield return Wait.Seconds(waitTime);
-        if (gameEnded) yield break;
+        if (gameEnded) return;
         goal = false;
         PlayRestartWhistle();
         StartTimer = true;
         OnWhistle.Raise();
     }
 
-    private IEnumerator<Wait> StartGameplay(float waitTime)
+    private void Gameplay()
     {
-        if (waitTime > 0) yield return Wait.Seconds(waitTime);
         gameEnded = false;
         if (OnGameStarted.Count > 0)
         {
@@ -318,7 +321,7 @@ public sealed partial class Game : Component, IStateStreamHandler
         }
     }
 
-    private IEnumerator<Wait> End(float waitTime)
+    private void End(float waitTime)
     {
         gameEnded = true;
         PlayFinalWhistle();
@@ -326,7 +329,11 @@ public sealed partial class Game : Component, IStateStreamHandler
         var data = Data.Instance;
         data.playerScore = PScore;
         data.opponentScore = OScore;
-        yield return Wait.Seconds(waitTime);
+        RunAfter(waitTime, static g => ((Game)g!).ShowEnd(), this);
+    }
+
+    private void ShowEnd()
+    {
         bool withAds = MatchHooks.UpdateAds?.Invoke() ?? false;
         MatchHooks.UpdateRate?.Invoke(withAds);
         endPanel?.SetActive(true);

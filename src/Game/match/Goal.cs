@@ -22,19 +22,51 @@ public sealed class Goal : Component
         // read before the report: the goal sequence makes the ball kinematic, which clears its velocity
         if (body != null) ballVelocity = body.Velocity;
         game?.Goal(Tag);
-        if (body != null) StartSequence(BallSpeedReduction(body));
+        if (body == null) return;
+        if (!spare.TryPop(out var slowing)) slowing = new BallSlowing(this);
+        slowing.Start(body);
+        RunSequence(slowing);
     }
 
-    private IEnumerator<Wait> BallSpeedReduction(Rigidbody body)
+    private readonly Stack<BallSlowing> spare = [];
+
+    /// <summary>The ball's entry velocity brought to rest over <see cref="SlowDownTime"/>; kept for reuse, so a goal allocates nothing.</summary>
+    private sealed class BallSlowing(Goal goal) : IEnumerator<Wait>
     {
-        float durationTime = SlowDownTime;
-        float currentTime = SlowDownTime;
-        while (true)
+        private Rigidbody? body;
+        private float currentTime;
+        private bool begun;
+
+        public Wait Current => Wait.NextFrame;
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public void Start(Rigidbody body)
         {
+            this.body = body;
+            currentTime = SlowDownTime;
+            begun = false;
+        }
+
+        public bool MoveNext()
+        {
+            if (body == null) return false;
+            if (begun && currentTime <= 0f)
+            {
+                body = null;
+                goal.spare.Push(this);
+                return false;
+            }
+            begun = true;
             currentTime -= Time.DeltaTime;
-            body.Velocity = Vec3.Lerp(ballVelocity, Vec3.zero, (durationTime - currentTime) / durationTime);
-            yield return Wait.NextFrame;
-            if (currentTime <= 0f) yield break;
+            body.Velocity = Vec3.Lerp(goal.ballVelocity, Vec3.zero, (SlowDownTime - currentTime) / SlowDownTime);
+            return true;
+        }
+
+        public void Reset() => begun = false;
+
+        public void Dispose()
+        {
         }
     }
 }

@@ -33,12 +33,11 @@ public sealed class GoalBanner : Component
         label.Color = team == 1 ? new Color(1f, 0.92f, 0.3f) : new Color(0.85f, 0.9f, 1f);
         label.Enabled = true;
         StopAllSequences();
-        StartSequence(Hide());
+        RunAfter(showTime, static b => ((GoalBanner)b!).Hide(), this);
     }
 
-    private IEnumerator<Wait> Hide()
+    private void Hide()
     {
-        yield return Wait.Seconds(showTime);
         if (label != null) label.Enabled = false;
     }
 }

@@ -9,10 +9,16 @@ public sealed class MoraleBonus
     /// <summary>Game time at which the bonus expires.</summary>
     public float Time;
 
-    public MoraleBonus(int value, float duration)
+    public MoraleBonus(int value, float duration) => Renew(value, duration);
+
+    /// <summary>Made by a manager, which takes it back for a later bonus once it has expired.</summary>
+    internal bool Reusable { get; init; }
+
+    internal MoraleBonus Renew(int value, float duration)
     {
         Value = value;
         Duration = duration;
         Time = PocketPitch.Engine.Time.TimeSinceStart + duration;
+        return this;
     }
 }

@@ -36,18 +36,42 @@ public sealed class MoraleManager : Component
     {
         float now = Time.TimeSinceStart;
         if (now == lastBonusTime) return;
+        Accept(bonus, now);
+    }
+
+    /// <summary>The same with a bonus record of this manager's, reused once it has expired, so it allocates nothing.</summary>
+    public void AddBonus(int value, float duration)
+    {
+        float now = Time.TimeSinceStart;
+        if (now == lastBonusTime) return;
+        var bonus = spareBonuses.TryPop(out var kept) ? kept.Renew(value, duration) : new MoraleBonus(value, duration) { Reusable = true };
+        Accept(bonus, now);
+    }
+
+    private void Accept(MoraleBonus bonus, float now)
+    {
         if (Multiplayer.IsOffline) MatchHooks.ShowFirstMorale?.Invoke();
         lastBonusTime = now;
         TotalBonus += bonus.Value;
         bonuses.Add(bonus);
         OnMoraleChanged.Raise();
         if (effect == null) return;
-        var copy = GameObject.Instantiate(effect, GameObject);
+        // an effect this manager takes away itself goes back to it hidden and shows again for a later bonus
+        bool ownTimer = MatchHooks.SetEffectDuration == null;
+        GameObject? copy = null;
+        while (ownTimer && copy == null && spareEffects.TryPop(out var hidden))
+            if (!hidden.IsDestroyed) copy = hidden;
+        copy ??= GameObject.Instantiate(effect, GameObject);
         copy.Transform.Position = Transform.Position;
         copy.Transform.Rotation = System.Numerics.Quaternion.Identity;
         copy.SetActive(true);
-        if (MatchHooks.SetEffectDuration != null) MatchHooks.SetEffectDuration(copy, bonus.Duration);
-        else StartSequence(RemoveAfter(copy, bonus.Duration));
+        if (!ownTimer) MatchHooks.SetEffectDuration!(copy, bonus.Duration);
+        else
+        {
+            if (!spareLapses.TryPop(out var lapse)) lapse = new EffectLapse(this);
+            lapse.Set(copy, bonus.Duration);
+            RunSequence(lapse);
+        }
     }
 
     /// <summary>Takes a bonus's points off the total; the caller takes it out of the list.</summary>
@@ -57,11 +81,53 @@ public sealed class MoraleManager : Component
         OnMoraleChanged.Raise();
     }
 
-    /// <summary>Takes an effect copy away when its bonus would end, while no effect script of its own does.</summary>
-    private static IEnumerator<Wait> RemoveAfter(GameObject copy, float seconds)
+    private readonly Stack<MoraleBonus> spareBonuses = [];
+    private readonly Stack<GameObject> spareEffects = [];
+    private readonly Stack<EffectLapse> spareLapses = [];
+
+    /// <summary>Hides an effect copy when its bonus would end, while no effect script of its own takes it away.</summary>
+    private sealed class EffectLapse(MoraleManager owner) : IEnumerator<Wait>
     {
-        yield return Wait.Seconds(Math.Max(seconds, 0.5f));
-        if (!copy.IsDestroyed) GameObject.Destroy(copy);
+        private GameObject? copy;
+        private float seconds;
+        private bool waited;
+
+        public Wait Current { get; private set; }
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public void Set(GameObject copy, float seconds)
+        {
+            this.copy = copy;
+            this.seconds = seconds;
+            waited = false;
+        }
+
+        public bool MoveNext()
+        {
+            if (copy == null) return false;
+            if (!waited)
+            {
+                waited = true;
+                Current = Wait.Seconds(Math.Max(seconds, 0.5f));
+                return true;
+            }
+            var c = copy;
+            copy = null;
+            if (!c.IsDestroyed)
+            {
+                c.SetActive(false);
+                owner.spareEffects.Push(c);
+            }
+            owner.spareLapses.Push(this);
+            return false;
+        }
+
+        public void Reset() => waited = false;
+
+        public void Dispose()
+        {
+        }
     }
 
     protected override void OnCreate()
@@ -87,6 +153,7 @@ public sealed class MoraleManager : Component
         {
             RemoveBonus(b);
             bonuses.Remove(b);
+            if (b.Reusable) spareBonuses.Push(b);
         }
     }
 }

@@ -78,18 +78,22 @@ public sealed class NetView : Component, IStateStreamHandler
     }
 
     /// <summary>Sends a remote call with one whole number (a view id); offline this allocates nothing.</summary>
-    public void RPC(string method, RpcTarget target, int arg)
+    public void RPC(string method, RpcTarget target, int arg) =>
+        RPC(method, target, arg >= -1 && arg < SmallInts.Length - 1 ? SmallInts[arg + 1] : arg);
+
+    /// <summary>Sends a remote call with one argument; offline this allocates nothing (beyond boxing a value).</summary>
+    public void RPC(string method, RpcTarget target, object? arg)
     {
-        object boxed = arg >= -1 && arg < SmallInts.Length - 1 ? SmallInts[arg + 1] : arg;
+        if (arg is Vec3 v) arg = (Vector3)v;
         var service = Multiplayer.Service;
         // the offline service runs the call here and now and keeps nothing, so the array can be lent
         if (service is not OfflineMultiplayerService)
         {
-            service.Rpc(viewID, method, target, boxed);
+            service.Rpc(viewID, method, target, arg);
             return;
         }
         var args = Rent(1);
-        args[0] = boxed;
+        args[0] = arg;
         try
         {
             service.Rpc(viewID, method, target, args);

@@ -9,7 +9,8 @@ public sealed partial class PhysicsWorld
     // the filters read these, so a query allocates nothing
     private readonly DynamicTree.RayCastFilterPre rayPre;
     private readonly DynamicTree.RayCastFilterPost rayPost;
-    private readonly List<IDynamicTreeProxy> queryHits = [];
+    // sized for the most shapes one query meets, so queries do not grow it in play
+    private readonly List<IDynamicTreeProxy> queryHits = new(64);
     private readonly HashSet<Collider> rayExcluded = [];
     private int queryMask;
     private bool queryTriggers;

@@ -7,9 +7,11 @@ namespace PocketPitch.Engine;
 public sealed partial class PhysicsWorld
 {
     private readonly TriggerFilter triggerFilter;
-    private HashSet<TriggerPair> overlapping = [];
-    private HashSet<TriggerPair> wereOverlapping = [];
-    private readonly List<(TriggerPair Pair, bool Enter)> notices = [];
+    // sized for a match's overlaps at once (a few dozen), so the sets do not grow in play
+    private const int PairRoom = 128;
+    private HashSet<TriggerPair> overlapping = new(PairRoom);
+    private HashSet<TriggerPair> wereOverlapping = new(PairRoom);
+    private readonly List<(TriggerPair Pair, bool Enter)> notices = new(PairRoom);
     private Collider? forgetting;
     private readonly Predicate<TriggerPair> involvesForgotten;
     private static readonly Comparison<(TriggerPair Pair, bool Enter)> ByIds = static (x, y) =>

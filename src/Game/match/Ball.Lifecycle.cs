@@ -5,8 +5,9 @@ namespace PocketPitch.Match;
 
 public sealed partial class Ball
 {
-    private readonly List<Collider> overlaps = [];
-    private readonly List<Character> touching = [];
+    // sized for everything the ball can touch at once, so a loose ball never grows them in play
+    private readonly List<Collider> overlaps = new(32);
+    private readonly List<Character> touching = new(8);
 
     protected override void OnCreate()
     {

@@ -261,7 +261,7 @@ public sealed partial class Ball : Component
         }
     }
 
-    private readonly Stack<PassReset> spareResets = [];
+    private readonly Stack<PassReset> spareResets = new(4);
 
     /// <summary>
     /// After a pass's time, the receiver's catch radius goes back and the pass is over. A routine kept for reuse,

@@ -100,7 +100,9 @@ public sealed partial class Game
         {
             if (p == null) continue;
             p.gameEnded = true;
-            foreach (var c in p.GameObject.GetComponents<Character>()) c.gameEnded = true;
+            var components = p.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Character c) c.gameEnded = true;
         }
     }
 }

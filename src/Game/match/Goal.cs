@@ -13,7 +13,11 @@ public sealed class Goal : Component
     /// <summary>The ball's velocity as it entered.</summary>
     public Vec3 ballVelocity;
 
-    protected override void OnCreate() => game = GameObject.Find("Game")?.GetComponent<Game>();
+    protected override void OnCreate()
+    {
+        game = GameObject.Find("Game")?.GetComponent<Game>();
+        spare.Push(new BallSlowing(this));
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -28,7 +32,7 @@ public sealed class Goal : Component
         RunSequence(slowing);
     }
 
-    private readonly Stack<BallSlowing> spare = [];
+    private readonly Stack<BallSlowing> spare = new(2);
 
     /// <summary>The ball's entry velocity brought to rest over <see cref="SlowDownTime"/>; kept for reuse, so a goal allocates nothing.</summary>
     private sealed class BallSlowing(Goal goal) : IEnumerator<Wait>

@@ -18,7 +18,8 @@ public sealed class MoraleManager : Component
     /// <summary>Raised whenever the total is recomputed.</summary>
     public readonly GameEvent OnMoraleChanged = new();
 
-    private readonly List<MoraleBonus> expired = [];
+    // sized for the few bonuses a footballer has at once, so a match does not grow them
+    private readonly List<MoraleBonus> expired = new(4);
     private int totalBonus;
 
     public int TotalBonus
@@ -81,9 +82,9 @@ public sealed class MoraleManager : Component
         OnMoraleChanged.Raise();
     }
 
-    private readonly Stack<MoraleBonus> spareBonuses = [];
-    private readonly Stack<GameObject> spareEffects = [];
-    private readonly Stack<EffectLapse> spareLapses = [];
+    private readonly Stack<MoraleBonus> spareBonuses = new(4);
+    private readonly Stack<GameObject> spareEffects = new(4);
+    private readonly Stack<EffectLapse> spareLapses = new(4);
 
     /// <summary>Hides an effect copy when its bonus would end, while no effect script of its own takes it away.</summary>
     private sealed class EffectLapse(MoraleManager owner) : IEnumerator<Wait>
@@ -132,8 +133,16 @@ public sealed class MoraleManager : Component
 
     protected override void OnCreate()
     {
-        bonuses = [];
+        bonuses = new(4);
         if (effect == null) effect = Game.Instance?.BonusEffect;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        // one hidden copy of the effect made before play, for the first bonus, where this manager takes it away itself
+        if (effect == null || MatchHooks.SetEffectDuration != null || spareEffects.Count > 0) return;
+        spareEffects.Push(GameObject.Instantiate(effect, GameObject));
+        spareLapses.Push(new EffectLapse(this));
     }
 
     protected override void OnFrame()

@@ -16,6 +16,8 @@ public sealed partial class Ball
         mCollider = GetComponent<SphereCollider>();
         nextBallTime = 0f;
         if (mRigidbody != null) mRigidbody.ContinuousCollision = true;
+        // the first pass of a match finds its reset routine made
+        if (spareResets.Count == 0) spareResets.Push(new PassReset(this));
         var game = Game.Instance;
         if (game != null) game.ball = this;
     }

@@ -213,6 +213,8 @@ public sealed class OfflineMultiplayerService : IMultiplayerService
         roomProperties.Clear();
         if (options != null)
             foreach (var (k, v) in options.CustomProperties) roomProperties[k] = v;
+        // the local player is made here rather than by the first remote call in play
+        _ = LocalPlayer;
         JoinedRoom?.Invoke();
         return true;
     }

@@ -110,8 +110,8 @@ internal sealed class BodyLink
     }
 
     /// <summary>
-    /// A new shape, or the one a collider switched off and on again had before (a footballer's body collider goes
-    /// off and on in every slide), so that switch allocates nothing. The kept shape and its primitive take fresh ids
+    /// A new shape, or the one a collider switched off and on again had before (game code switches body colliders
+    /// off and on in play), so that switch allocates nothing. The kept shape and its primitive take fresh ids
     /// in the order a new primitive and shape would take them: contact pairs are ordered by id, so play stays as
     /// it was with a new shape. The size is applied afresh by the caller's refresh.
     /// </summary>

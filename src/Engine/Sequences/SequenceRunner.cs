@@ -3,7 +3,7 @@ namespace PocketPitch.Engine;
 /// <summary>Resumes the timed sequences of one runtime once per frame.</summary>
 internal sealed class SequenceRunner
 {
-    // records and delayed calls made up front, so the first goal or kick-off of a match finds them ready
+    // records and delayed calls made up front, so the first burst of timed steps in a scene finds them ready
     private const int Warm = 16;
 
     private readonly Clock clock;

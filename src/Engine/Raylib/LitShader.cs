@@ -12,12 +12,16 @@ internal static class LitShader
         in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal; in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
+        // a stack of textures: v scale, where cell 0 starts, the step to the next cell; (1, 0, 0) for one texture
+        uniform vec3 atlasRows;
         out vec2 fragTexCoord; out vec4 fragTint; out vec3 fragNormal; out vec3 fragPos;
         void main() {
             mat4 m = instanceTransform;
             // merged still scenery carries its colours per vertex; other meshes have none and read white
-            // an opaque instance's alpha slot holds 1 plus its texture shift
+            // an opaque instance's alpha slot holds 1 plus its texture shift plus twice its cell in a stack
             float w = m[3][3];
+            float t = max(w - 1.0, 0.0);
+            float cell = floor(t * 0.5);
             fragTint = vec4(m[0][3], m[1][3], m[2][3], min(w, 1.0)) * vertexColor;
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
             // cofactors: the inverse transpose up to scale, right for stretched parts too
@@ -25,7 +29,7 @@ internal static class LitShader
             fragNormal = mat3(cross(b, c), cross(c, a), cross(a, b)) * vertexNormal;
             vec4 world = m * vec4(vertexPosition, 1.0);
             fragPos = world.xyz;
-            fragTexCoord = vertexTexCoord + vec2(max(w - 1.0, 0.0), 0.0);
+            fragTexCoord = vec2(vertexTexCoord.x + t - 2.0 * cell, vertexTexCoord.y * atlasRows.x + atlasRows.y + cell * atlasRows.z);
             gl_Position = mvp * world;
         }
         """;

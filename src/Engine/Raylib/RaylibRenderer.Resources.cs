@@ -111,6 +111,7 @@ internal sealed unsafe partial class RaylibRenderer
         customMeshes.Clear();
         batches.Clear();
         ReleaseStill();
+        ReleaseAtlases();
     }
 
     private static RL.Texture2D MakeShadowTexture()

@@ -7,7 +7,8 @@ namespace PocketPitch.Engine;
 /// <summary>The 3D pass: sky, opaque batches, blob shadows, then transparent meshes back to front.</summary>
 internal sealed unsafe partial class RaylibRenderer
 {
-    private readonly record struct BatchKey(Mesh Mesh, Texture? Texture, bool Unlit);
+    // a batch draws from one texture or from one stack of them
+    private readonly record struct BatchKey(Mesh Mesh, Texture? Texture, bool Unlit, Atlas? Atlas = null);
 
     private sealed class Batch(BatchKey key)
     {
@@ -75,7 +76,10 @@ internal sealed unsafe partial class RaylibRenderer
                 continue;
             }
             if (DrawnStill(r, world)) continue;
-            BatchFor(r).Add(Pack(world, r.Mesh, r.Material.Color, r.Material.TextureShift));
+            var tex = r.Material.MainTexture;
+            var atlas = tex != null && r.Mesh.RowsInside ? AtlasFor(tex) : null;
+            var key = atlas != null ? new BatchKey(r.Mesh, null, r.Material.Unlit, atlas) : new BatchKey(r.Mesh, tex, r.Material.Unlit);
+            BatchFor(key).Add(Pack(world, r.Mesh, r.Material.Color, r.Material.TextureShift, atlas != null ? tex!.AtlasCell : 0));
         }
         UpdateStillGroups();
         stillFrame++;
@@ -106,9 +110,8 @@ internal sealed unsafe partial class RaylibRenderer
         triangles = 0;
     }
 
-    private Batch BatchFor(MeshRenderer r)
+    private Batch BatchFor(in BatchKey key)
     {
-        var key = new BatchKey(r.Mesh, r.Material.MainTexture, r.Material.Unlit);
         if (!batches.TryGetValue(key, out var b))
         {
             // textures made and dropped at run time must not pile up here
@@ -125,7 +128,8 @@ internal sealed unsafe partial class RaylibRenderer
         if (count == 0) return 0;
         float unlit = key.Unlit ? 1f : 0f;
         SetShaderValue(lit, locUnlit, &unlit, RL.ShaderUniformDataType.Float);
-        material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = texture ?? (key.Texture is { } tex ? TextureFor(tex) : white);
+        material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = texture ?? key.Atlas?.Gpu ?? (key.Texture is { } tex ? TextureFor(tex) : white);
+        SetAtlasRows(key.Atlas?.Rows ?? NoAtlas);
         material.Maps[(int)RL.MaterialMapIndex.Albedo].Color = RL.Color.White;
         var mesh = MeshFor(key.Mesh, out _);
         DrawMeshInstanced(mesh, material, items, count);
@@ -135,16 +139,17 @@ internal sealed unsafe partial class RaylibRenderer
 
     /// <summary>
     /// The instance matrix of a renderer in raylib's space and layout, its colour in the unused row; an opaque one
-    /// carries its texture shift there too, as alpha 1 plus the shift's fraction.
+    /// carries its texture shift and its cell in a stack of textures in the alpha slot, as 1 plus the shift's
+    /// fraction plus twice the cell.
     /// </summary>
-    private static Matrix4x4 Pack(in Matrix4x4 world, Mesh mesh, Color c, float shift = 0)
+    internal static Matrix4x4 Pack(in Matrix4x4 world, Mesh mesh, Color c, float shift = 0, int cell = 0)
     {
         var m = mesh.Kind == MeshKind.Cylinder ? CylinderBase * world : world;
         m = MirrorZ * m * MirrorZ;
         m.M14 = c.R;
         m.M24 = c.G;
         m.M34 = c.B;
-        m.M44 = MathF.Min(c.A, 1f) + (c.A >= 0.999f ? shift - MathF.Floor(shift) : 0f);
+        m.M44 = c.A >= 0.999f ? 1f + (shift - MathF.Floor(shift)) + 2f * cell : c.A;
         return Matrix4x4.Transpose(m);
     }
 

@@ -31,9 +31,11 @@ internal sealed unsafe partial class RaylibRenderer
         public bool Merged;
     }
 
-    private sealed class StillGroup(Texture? texture, bool unlit)
+    private sealed class StillGroup(Texture? texture, Atlas? atlas, bool unlit)
     {
+        // a group draws from one texture or from one stack of them
         public readonly Texture? Texture = texture;
+        public readonly Atlas? Atlas = atlas;
         public readonly bool Unlit = unlit;
         public readonly List<StillState> Members = [];
         public readonly List<RL.Mesh> Gpu = [];
@@ -70,7 +72,12 @@ internal sealed unsafe partial class RaylibRenderer
             s.Changes++;
             return false;
         }
-        if (s.Merged) return true;
+        if (s.Merged)
+        {
+            // a stacked picture painted anew goes into its cell; a texture of its own re-uploads when bound
+            if (m.MainTexture is { AtlasHandle: Atlas a } tex && tex.AtlasVersion != tex.Version) UploadCell(a, tex);
+            return true;
+        }
         // something that has moved now and then (a bobbing row of cards, a ball at rest) is not scenery
         if (++s.StillFrames == StillFramesToMerge && s.Changes <= MovesAllowed) regroup = true;
         return false;
@@ -100,10 +107,12 @@ internal sealed unsafe partial class RaylibRenderer
         foreach (var s in still.Values)
         {
             if (s.Seen != stillFrame || s.StillFrames < StillFramesToMerge || s.Changes > MovesAllowed) continue;
+            var atlas = s.Texture != null && s.Mesh!.RowsInside ? AtlasFor(s.Texture) : null;
+            var texture = atlas == null ? s.Texture : null;
             StillGroup? g = null;
             foreach (var x in stillGroups)
-                if (x.Texture == s.Texture && x.Unlit == s.Unlit) g = x;
-            if (g == null) stillGroups.Add(g = new StillGroup(s.Texture, s.Unlit));
+                if (x.Texture == texture && x.Atlas == atlas && x.Unlit == s.Unlit) g = x;
+            if (g == null) stillGroups.Add(g = new StillGroup(texture, atlas, s.Unlit));
             g.Members.Add(s);
         }
         foreach (var g in stillGroups)
@@ -116,19 +125,19 @@ internal sealed unsafe partial class RaylibRenderer
                 int n = s.Mesh!.Vertices.Length;
                 if (vertices + n > ushort.MaxValue && stillScratch.Count > 0)
                 {
-                    g.Gpu.Add(Merge(stillScratch));
+                    g.Gpu.Add(Merge(stillScratch, g.Atlas));
                     stillScratch.Clear();
                     vertices = 0;
                 }
                 stillScratch.Add(s);
                 vertices += n;
             }
-            if (stillScratch.Count > 0) g.Gpu.Add(Merge(stillScratch));
+            if (stillScratch.Count > 0) g.Gpu.Add(Merge(stillScratch, g.Atlas));
             foreach (var s in g.Members) s.Merged = true;
         }
     }
 
-    private static RL.Mesh Merge(List<StillState> members)
+    private static RL.Mesh Merge(List<StillState> members, Atlas? atlas)
     {
         int vertexCount = 0, indexCount = 0;
         foreach (var s in members)
@@ -155,12 +164,15 @@ internal sealed unsafe partial class RaylibRenderer
             Matrix4x4.Invert(w, out var inv);
             var normalMatrix = Matrix4x4.Transpose(inv);
             var colour = ToRl(s.Color);
+            var rows = atlas?.Rows ?? NoAtlas;
+            int cell = atlas != null ? s.Texture!.AtlasCell : 0;
             for (int i = 0; i < src.Vertices.Length; i++)
             {
                 v[baseVertex + i] = ToRender(Vector3.Transform(src.Vertices[i], w));
                 var nn = Vector3.TransformNormal(src.Normals[i], normalMatrix);
                 n[baseVertex + i] = ToRender(nn.LengthSquared() > 1e-12f ? Vector3.Normalize(nn) : nn);
-                t[baseVertex + i] = src.TexCoords[i];
+                var uv = src.TexCoords[i];
+                t[baseVertex + i] = new Vector2(uv.X, AtlasV(rows, cell, uv.Y));
                 c[baseVertex + i] = colour;
             }
             // a mirroring transform turns faces round once more; the z mirror into raylib's space always does
@@ -182,11 +194,12 @@ internal sealed unsafe partial class RaylibRenderer
     {
         int calls = 0;
         single[0] = Pack(Matrix4x4.Identity, Mesh.Cube, Color.White);
+        SetAtlasRows(NoAtlas);
         foreach (var g in stillGroups)
         {
             float unlit = g.Unlit ? 1f : 0f;
             SetShaderValue(lit, locUnlit, &unlit, RL.ShaderUniformDataType.Float);
-            material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = g.Texture is { } tex ? TextureFor(tex) : white;
+            material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = g.Atlas?.Gpu ?? (g.Texture is { } tex ? TextureFor(tex) : white);
             material.Maps[(int)RL.MaterialMapIndex.Albedo].Color = RL.Color.White;
             foreach (var gpu in g.Gpu)
             {

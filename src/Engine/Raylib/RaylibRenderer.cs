@@ -36,6 +36,8 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         locUnlit = GetShaderLocation(lit, "unlit");
         locFogColor = GetShaderLocation(lit, "fogColor");
         locFogRange = GetShaderLocation(lit, "fogRange");
+        locAtlasRows = GetShaderLocation(lit, "atlasRows");
+        SetAtlasRows(NoAtlas);
         material = LoadMaterialDefault();
         material.Shader = lit;
         var img = GenImageColor(4, 4, RL.Color.White);

@@ -36,6 +36,10 @@ public sealed class Mesh
     internal object? GpuHandle { get; set; }
 
     private (Vector3 Min, Vector3 Max)? bounds;
+    private bool? rowsInside;
+
+    /// <summary>Built geometry whose v stays within 0..1, so it never repeats its texture vertically.</summary>
+    internal bool RowsInside => rowsInside ??= Kind == MeshKind.Custom && TexCoords.All(t => t.Y >= -1e-5f && t.Y <= 1 + 1e-5f);
 
     /// <summary>The local box the mesh fills (primitives at unit size).</summary>
     public (Vector3 Min, Vector3 Max) Bounds => bounds ??= Kind switch

@@ -63,6 +63,13 @@ public sealed class Texture
 
     internal int GpuVersion { get; set; } = -1;
 
+    /// <summary>Renderer-owned shared texture this one is stacked into, if any, and where.</summary>
+    internal object? AtlasHandle { get; set; }
+
+    internal int AtlasCell { get; set; }
+
+    internal int AtlasVersion { get; set; } = -1;
+
     public void Touch() => Version++;
 
     public Color GetPixel(int x, int y)

@@ -47,17 +47,64 @@ internal static class WindowProbe
         r.Add(scene, scene switch
         {
             "axes" => Axes,
+            "stack" => Stack,
             _ => EngineSample.Build,
         });
         int drawCalls = 0;
         int code = DesktopHost.Run(r, scene, new DesktopOptions
         {
             ScreenshotPath = png,
-            Frames = 20,
+            // the still row of the stack merges after 20 frames
+            Frames = scene == "stack" ? 40 : 20,
             BeforeFrame = (ctx, _) => drawCalls = ctx.Render.LastDrawCalls,
         });
         System.Console.WriteLine($"draw calls: {drawCalls}");
         return code;
+    }
+
+    /// <summary>
+    /// Two rows of three quads of one built mesh, each quad with its own 8x8 picture (red, green, blue from left
+    /// to right), seen from -z without light: the top row stands still (so it is merged as scenery), the bottom
+    /// row sways (so it is drawn instanced).
+    /// </summary>
+    private static void Stack(SceneBuildContext s)
+    {
+        var cam = s.Create("cam");
+        cam.Transform.Position = new Vector3(0, 0, -8);
+        cam.AddComponent<Camera>(c => c.Background = Color.Black);
+        var quad = new MeshBuilder();
+        var n = -Vector3.UnitZ;
+        int a = quad.AddVertex(new Vector3(-0.5f, 0.5f, 0), n, Vector2.Zero);
+        int b = quad.AddVertex(new Vector3(0.5f, 0.5f, 0), n, Vector2.UnitX);
+        int c = quad.AddVertex(new Vector3(0.5f, -0.5f, 0), n, Vector2.One);
+        int d = quad.AddVertex(new Vector3(-0.5f, -0.5f, 0), n, Vector2.UnitY);
+        quad.AddTriangle(a, b, c);
+        quad.AddTriangle(a, c, d);
+        var mesh = quad.Build();
+        Color[] colours = [Color.Red, Color.Green, Color.Blue];
+        for (int i = 0; i < colours.Length; i++)
+        {
+            var tex = Texture.Solid(colours[i], 8, "stacked");
+            foreach (var (row, y) in new[] { ("still", 1.2f), ("moving", -1.2f) })
+            {
+                var o = s.Create(row + " quad " + i);
+                o.Transform.Position = new Vector3(-2f + 2f * i, y, 0);
+                o.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1);
+                o.AddComponent<MeshRenderer>(m =>
+                {
+                    m.Mesh = mesh;
+                    m.Material = new Material { MainTexture = tex, Unlit = true };
+                });
+                if (row == "moving") o.AddComponent<Sway>();
+            }
+        }
+    }
+
+    private sealed class Sway : Component
+    {
+        private int frame;
+
+        protected override void OnFrame() => Transform.Position += new Vector3(0, (++frame % 2 == 0 ? 1 : -1) * 0.01f, 0);
     }
 
     /// <summary>Red cube at +x, green at +y, a blue one-sided quad built in code at -x, seen from -z.</summary>

@@ -27,13 +27,13 @@ public sealed class WindowTests : IDisposable
         }
     }
 
-    private static Vector2 Centroid((int Width, int Height, RL.Color[] Pixels) shot, Func<RL.Color, bool> match)
+    private static Vector2 Centroid((int Width, int Height, RL.Color[] Pixels) shot, Func<RL.Color, bool> match, Func<int, bool>? rows = null)
     {
         var sum = Vector2.Zero;
         int n = 0;
         for (int i = 0; i < shot.Pixels.Length; i++)
         {
-            if (!match(shot.Pixels[i])) continue;
+            if (!match(shot.Pixels[i]) || (rows != null && !rows(i / shot.Width))) continue;
             sum += new Vector2(i % shot.Width, i / shot.Width);
             n++;
         }
@@ -70,4 +70,30 @@ public sealed class WindowTests : IDisposable
         int calls = int.Parse(output.Split("draw calls: ")[1].Trim());
         Assert.InRange(calls, 3, 40);
     }
+
+    [WindowFact]
+    public void Pictures_of_one_size_on_one_mesh_share_a_draw_call_and_each_shows_its_own()
+    {
+        var png = Path.Combine(dir, "stack.png");
+        string output = WindowProbe.Shoot("stack", png);
+        var shot = Read(png);
+        // per colour from left to right, the still row above and the moving row below
+        var red = Halves(shot, c => c.R > 200 && c.G < 60 && c.B < 60);
+        var green = Halves(shot, c => c.G > 200 && c.R < 60 && c.B < 60);
+        var blue = Halves(shot, c => c.B > 200 && c.R < 60 && c.G < 60);
+        foreach (var half in new[] { 0, 1 })
+        {
+            Assert.True(red[half].X < green[half].X && green[half].X < blue[half].X, $"pictures swapped in row {half}: {red[half]} {green[half]} {blue[half]}");
+        }
+        // one call for the merged still row, one for the instanced moving row
+        int calls = int.Parse(output.Split("draw calls: ")[1].Trim());
+        Assert.Equal(2, calls);
+    }
+
+    /// <summary>Centroids of the matching pixels in the top and the bottom half of the shot.</summary>
+    private static Vector2[] Halves((int Width, int Height, RL.Color[] Pixels) shot, Func<RL.Color, bool> match) =>
+    [
+        Centroid(shot, c => match(c), y => y < shot.Height / 2),
+        Centroid(shot, c => match(c), y => y >= shot.Height / 2),
+    ];
 }

@@ -45,7 +45,7 @@ public sealed class MatchWindowTests
             var match = doc.RootElement.GetProperty("4 scene");
             Assert.True(match.GetProperty("frames").GetInt32() > 0);
             // every footballer, the ball, the moving crowd rows, and the still arena merged by texture
-            Assert.InRange(match.GetProperty("drawCalls").GetDouble(), 1, 80);
+            Assert.InRange(match.GetProperty("drawCalls").GetDouble(), 1, 45);
             Assert.InRange(match.GetProperty("triangles").GetDouble(), 1000, 200_000);
         }
         finally

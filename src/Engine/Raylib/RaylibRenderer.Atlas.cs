@@ -5,8 +5,8 @@ using static Raylib_cs.Raylib;
 namespace PocketPitch.Engine;
 
 /// <summary>
-/// Textures of one size stacked into one GPU texture, so built meshes that differ only in their picture (kits,
-/// crowd pictures, boards) share a draw call. Only meshes whose v stays within 0..1 draw from a stack: their
+/// Textures of one size stacked into one GPU texture, so built meshes that differ only in their picture (clothes,
+/// posters, signs) share a draw call. Only meshes whose v stays within 0..1 draw from a stack: their
 /// instance names the cell and the shader moves v into it. Each cell carries a copy of the picture's last row
 /// above it and of its first row below it, so filtering at the top and bottom edge reads what a repeating texture
 /// would. Textures have no mip levels, so nothing else bleeds across cells.

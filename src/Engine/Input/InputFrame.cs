@@ -15,6 +15,9 @@ public sealed class InputFrame
     /// <summary>Pointer in window pixels.</summary>
     public Vector2 Pointer { get; set; }
 
+    /// <summary>There is a pointer at all: a window always has one, a headless script only once it uses it.</summary>
+    public bool PointerPresent { get; set; } = true;
+
     public bool PointerDown { get; set; }
 
     public bool PointerPressed { get; set; }

@@ -54,6 +54,9 @@ public sealed class InputState
     /// <summary>The pointer on the 1280x720 logical canvas.</summary>
     public Vector2 Pointer => CanvasSpace.FromWindow(frame.Pointer, frame.WindowSize);
 
+    /// <summary>A pointer exists (a headless script has not used one yet: nothing can be under it).</summary>
+    public bool PointerPresent => frame.PointerPresent;
+
     public bool PointerDown => frame.PointerDown;
 
     public bool PointerPressed => frame.PointerPressed;

@@ -15,6 +15,7 @@ public sealed class ScriptedInput : IInputSource
     private bool pointerTap;
     private Vector2 pointer;
     private float wheel;
+    private bool pointerUsed;
 
     public bool GamepadAvailable { get; set; }
 
@@ -34,12 +35,17 @@ public sealed class ScriptedInput : IInputSource
     }
 
     /// <summary>Moves the pointer, in canvas pixels (the headless window is the 1280x720 canvas).</summary>
-    public void MovePointer(Vector2 canvasPosition) => pointer = canvasPosition;
+    public void MovePointer(Vector2 canvasPosition)
+    {
+        pointer = canvasPosition;
+        pointerUsed = true;
+    }
 
     public void PointerDown(Vector2 canvasPosition)
     {
         pointer = canvasPosition;
         pointerDown = true;
+        pointerUsed = true;
     }
 
     public void PointerUp() => pointerDown = false;
@@ -49,10 +55,15 @@ public sealed class ScriptedInput : IInputSource
     {
         pointer = canvasPosition;
         pointerTap = true;
+        pointerUsed = true;
     }
 
     /// <summary>Turns the mouse wheel for the next polled frame (positive away from the user).</summary>
-    public void Scroll(float notches) => wheel += notches;
+    public void Scroll(float notches)
+    {
+        wheel += notches;
+        pointerUsed = true;
+    }
 
     public void Type(string text)
     {
@@ -74,6 +85,7 @@ public sealed class ScriptedInput : IInputSource
         taps.Clear();
         bool down = pointerDown || pointerTap;
         frame.Pointer = pointer;
+        frame.PointerPresent = pointerUsed;
         frame.WindowSize = new Vector2(CanvasSpace.Width, CanvasSpace.Height);
         frame.PointerDown = down;
         frame.PointerPressed = down && !pointerWasDown;

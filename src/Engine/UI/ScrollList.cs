@@ -54,8 +54,11 @@ public sealed class ScrollList : UiGraphic, IDragHandler, IScrollHandler, ILayou
             var c = new GameObject("Content", GameObject);
             Content = c.AddComponent<UiRect>();
         }
+        UiSystem.For(GameObject.Runtime).AddLayoutGroup(this);
         Layout();
     }
+
+    protected override void OnDestroy() => UiSystem.For(GameObject.Runtime).RemoveLayoutGroup(this);
 
     /// <summary>Stacks the rows and places the content at the scroll position.</summary>
     public void Layout()

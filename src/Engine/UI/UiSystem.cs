@@ -21,6 +21,7 @@ internal sealed class UiSystem
     private bool pressCancelled;
     private Vector2 pressPosition;
     private Vector2 lastPointer;
+    private readonly List<Component> layoutGroups = [];
 
     private UiSystem(EngineContext runtime) => this.runtime = runtime;
 
@@ -52,6 +53,16 @@ internal sealed class UiSystem
         if (frame == updatedFrame) return;
         updatedFrame = frame;
         var input = runtime.Input;
+        if (!input.PointerPresent)
+        {
+            // a headless script that never used the pointer: nothing is under it, nothing was pressed; the walk
+            // would only have laid out the scroll lists, so lay them out alone
+            Hovered = null;
+            HoveredGraphic = null;
+            for (int i = 0; i < layoutGroups.Count; i++)
+                if (layoutGroups[i] is ILayoutGroup g && layoutGroups[i].IsActiveAndEnabled) g.Layout();
+            return;
+        }
         var point = input.Pointer;
         var delta = point - lastPointer;
         lastPointer = point;
@@ -123,6 +134,10 @@ internal sealed class UiSystem
         if (dragging is IDragHandler d && IsLive(dragging)) d.OnEndDrag(new PointerEvent(point, delta, pressPosition));
         dragging = null;
     }
+
+    internal void AddLayoutGroup(Component group) => layoutGroups.Add(group);
+
+    internal void RemoveLayoutGroup(Component group) => layoutGroups.Remove(group);
 
     internal void Focus(InputField field)
     {

@@ -64,6 +64,20 @@ public sealed class ClickRoutingTests
     }
 
     [Fact]
+    public void A_headless_script_that_has_not_used_the_pointer_hovers_nothing_until_it_does()
+    {
+        var (host, s) = Build();
+        using var _ = host;
+        s.Lower.Rect.SetBox(0, 0, 300, 80);
+        host.Step();
+        Assert.False(s.Lower.IsHovered);
+        Assert.False(UiInput.PointerOverUi);
+        host.Input.MovePointer(Vector2.Zero);
+        host.Step();
+        Assert.True(s.Lower.IsHovered);
+    }
+
+    [Fact]
     public void A_button_that_is_not_interactable_ignores_clicks_and_still_covers_what_is_below()
     {
         var (host, s) = Build();

@@ -11,7 +11,9 @@ internal enum Hooks
     PhysicsStep = 1,
     Frame = 2,
     AfterFrame = 4,
-    Trigger = 8,
+    TriggerEnter = 8,
+    TriggerStay = 16,
+    Trigger = TriggerEnter | TriggerStay,
 }
 
 internal static class HookScanner
@@ -26,7 +28,9 @@ internal static class HookScanner
         if (Overrides(t, "OnPhysicsStep")) h |= Hooks.PhysicsStep;
         if (Overrides(t, "OnFrame")) h |= Hooks.Frame;
         if (Overrides(t, "AfterFrame")) h |= Hooks.AfterFrame;
-        if (Overrides(t, "OnTriggerEnter") || Overrides(t, "OnTriggerStay")) h |= Hooks.Trigger;
+        if (Overrides(t, "OnTriggerEnter")) h |= Hooks.TriggerEnter;
+        // most trigger users want the entry only: the steady stream of stay notices skips them
+        if (Overrides(t, "OnTriggerStay")) h |= Hooks.TriggerStay;
         return h;
     }
 

@@ -14,8 +14,6 @@ public sealed partial class PhysicsWorld
     private readonly List<(TriggerPair Pair, bool Enter)> notices = new(PairRoom);
     private Collider? forgetting;
     private readonly Predicate<TriggerPair> involvesForgotten;
-    private static readonly Comparison<(TriggerPair Pair, bool Enter)> ByIds = static (x, y) =>
-        x.Pair.A.id != y.Pair.A.id ? x.Pair.A.id.CompareTo(y.Pair.A.id) : x.Pair.B.id.CompareTo(y.Pair.B.id);
 
     /// <summary>Two colliders, at least one a trigger, ordered by creation so each overlap has one key.</summary>
     internal readonly record struct TriggerPair(Collider A, Collider B)
@@ -170,6 +168,13 @@ public sealed partial class PhysicsWorld
     private static bool Rotation(ColliderShape s, out JMatrix m)
     {
         var t = s.Transformation;
+        // most shapes sit unturned in their body: the body's rotation is the shape's (a product with the identity
+        // would only flip the sign of some zeros)
+        if (t.M11 == 1 && t.M22 == 1 && t.M33 == 1 && t.M12 == 0 && t.M13 == 0 && t.M21 == 0 && t.M23 == 0 && t.M31 == 0 && t.M32 == 0)
+        {
+            m = JMatrix.CreateFromQuaternion(s.RigidBody!.Orientation);
+            return true;
+        }
         m = JMatrix.CreateFromQuaternion(s.RigidBody!.Orientation) * t;
         var u = JMatrix.MultiplyTransposed(t, t);
         const float e = 1e-5f;
@@ -204,7 +209,7 @@ public sealed partial class PhysicsWorld
         if (overlapping.Count == 0 && wereOverlapping.Count == 0) return;
         notices.Clear();
         foreach (var p in overlapping) notices.Add((p, !wereOverlapping.Contains(p)));
-        notices.Sort(ByIds);
+        SortByIds(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(notices));
         (wereOverlapping, overlapping) = (overlapping, wereOverlapping);
         overlapping.Clear();
         for (int i = 0; i < notices.Count; i++)
@@ -216,6 +221,23 @@ public sealed partial class PhysicsWorld
             DeliverTo(p.B, p.A, enter);
         }
         notices.Clear();
+    }
+
+    // by the pair's ids, which are unique, so any sort gives this order; a step has a few dozen notices, where an
+    // insertion sort on the ids beats a general sort calling a comparison
+    private static void SortByIds(Span<(TriggerPair Pair, bool Enter)> items)
+    {
+        for (int i = 1; i < items.Length; i++)
+        {
+            var item = items[i];
+            int a = item.Pair.A.id, b = item.Pair.B.id, j = i - 1;
+            while (j >= 0 && (items[j].Pair.A.id > a || (items[j].Pair.A.id == a && items[j].Pair.B.id > b)))
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+            items[j + 1] = item;
+        }
     }
 
     private void DeliverTo(Collider self, Collider other, bool enter)

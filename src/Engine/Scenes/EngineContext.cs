@@ -231,10 +231,11 @@ public sealed partial class EngineContext : IDisposable
     internal void DeliverTrigger(GameObject target, Collider other, bool enter)
     {
         var list = target.Components;
+        var wanted = enter ? Hooks.TriggerEnter : Hooks.TriggerStay;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if ((c.hooks & Hooks.Trigger) == 0 || !c.live || c.destroyPending || c.LifeStage != ComponentStage.Started) continue;
+            if ((c.hooks & wanted) == 0 || !c.live || c.destroyPending || c.LifeStage != ComponentStage.Started) continue;
             try
             {
                 if (enter) c.CallOnTriggerEnter(other);

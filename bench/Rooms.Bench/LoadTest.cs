@@ -14,8 +14,6 @@ namespace PocketPitch.Rooms.Bench;
 /// </summary>
 internal static class LoadTest
 {
-    private const int StreamHz = 20;
-
     public static int Run(string[] args)
     {
         if (!TryOption(args, "--clients", 2000, 2, MaxClients, out int clients)
@@ -31,28 +29,75 @@ internal static class LoadTest
         if (servers is null)
         {
             Console.WriteLine($"load test: {clients} clients in {clients / 2} rooms, {seconds} s, {threads} bot threads, 127.0.0.1 only");
-            RunOnce(1, clients, seconds, threads, null, sockets);
+            RunOnce(1, clients, seconds, threads, null, sockets, null);
             return 0;
         }
 
         // Several servers sharing a Redis: each count in the list is one run, with --clients bots per server.
         var counts = servers.Split(',').Select(c => int.TryParse(c, CultureInfo.InvariantCulture, out int n) ? Math.Clamp(n, 1, 8) : 1).ToArray();
-        string? redisAt = Text(args, "--redis");
-        using var ownRedis = redisAt is null ? StartRedis() : null;
-        string redis = redisAt ?? ownRedis!.EndPoint;
-        var results = new List<(int Servers, Summary Result)>();
-        foreach (int n in counts)
+        if (!TryOption(args, "--server-cores", 0, 0, 64, out int serverCores) || !TryOption(args, "--bot-cores", 0, 0, 64, out int botCores)
+            || !TryOption(args, "--repeat", 1, 1, 10, out int repeat))
         {
-            Console.WriteLine($"load test: {n} servers sharing redis {redis}, {clients * n} clients in {clients * n / 2} rooms, {seconds} s, {threads} bot threads, 127.0.0.1 only");
-            results.Add((n, RunOnce(n, clients * n, seconds, threads, redis, sockets)));
-            Console.WriteLine();
+            return 64;
+        }
+
+        var layout = Layout.Plan(Cores.Allowed(), counts.Max(), serverCores, botCores, out string plan);
+        Console.WriteLine(plan);
+        if (layout is not null)
+        {
+            // This process keeps off the servers' cores; each bot thread narrows to its server's bot cores.
+            Cores.PinProcess(Environment.ProcessId, [.. layout.Bots.SelectMany(b => b), .. layout.Spare]);
+        }
+
+        // One bot thread per bot core unless --threads says otherwise; in these runs it counts per server.
+        int perServer = Array.IndexOf(args, "--threads") >= 0 ? threads : layout?.Bots[0].Length ?? Math.Max(1, threads / counts.Max());
+        string? redisAt = Text(args, "--redis");
+        using var ownRedis = redisAt is null ? Cores.Starting(layout?.Spare, StartRedis) : null;
+        string redis = redisAt ?? ownRedis!.EndPoint;
+        // Rounds of the whole list, so a quiet or a busy moment of the machine falls on every count alike.
+        var results = new List<(int Servers, Summary Result)>();
+        for (int round = 1; round <= repeat; round++)
+        {
+            foreach (int n in counts)
+            {
+                Console.WriteLine($"load test{(repeat > 1 ? $" (round {round} of {repeat})" : "")}: {n} servers sharing redis {redis}, {clients * n} clients in {clients * n / 2} rooms, {seconds} s, {perServer} bot threads a server, 127.0.0.1 only");
+                results.Add((n, RunOnce(n, clients * n, seconds, perServer, redis, sockets, layout, ownRedis?.ProcessId)));
+                Console.WriteLine();
+            }
         }
 
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine("servers  clients  rooms  streams p50 ms  streams p99 ms  calls p99 ms  joined via another server  server CPU % (sum)");
+        Console.WriteLine("servers  clients  streams p50 / p99 ms  calls p50 / p99 ms  delivered  server CPU, each (% of a core)  bot loop p99 ms  redis commands/s  joined via another server");
         foreach (var (n, r) in results)
         {
-            Console.WriteLine(string.Create(inv, $"{n,7}  {r.Clients,7}  {r.Rooms,5}  {r.StreamP50,14:F2}  {r.StreamP99,14:F2}  {r.CallP99,12:F2}  {r.Moved,25}  {r.CpuPercent,18:F1}"));
+            Console.WriteLine(string.Create(inv,
+                $"{n,7}  {r.Clients,7}  {r.StreamP50,9:F2} / {r.StreamP99,6:F2}  {r.CallP50,8:F2} / {r.CallP99,6:F2}  {r.Delivered,8:F2}%  {string.Join(", ", r.ServerCpu.Select(c => c.ToString("F0", inv))),31}  {r.BotLoopP99,15:F2}  {r.RedisCommands,16:F0}  {r.Moved,25}"));
+        }
+
+        // The figure the runs are for: n servers against one at the same clients per server (medians over the rounds).
+        static double Median(IEnumerable<double> values)
+        {
+            var v = values.Order().ToArray();
+            return v.Length == 0 ? double.NaN : v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
+        }
+
+        string Spread(int n, Func<Summary, double> f)
+        {
+            var v = results.Where(r => r.Servers == n).Select(r => f(r.Result)).ToArray();
+            return v.Length > 1 ? string.Create(inv, $" (rounds {v.Min():F2} to {v.Max():F2})") : "";
+        }
+
+        if (counts.Contains(1))
+        {
+            var one = results.Where(r => r.Servers == 1).Select(r => r.Result).ToArray();
+            double p99 = Median(one.Select(r => r.StreamP99)), calls = Median(one.Select(r => r.CallP99));
+            foreach (int n in counts.Where(c => c > 1).Distinct())
+            {
+                var many = results.Where(r => r.Servers == n).Select(r => r.Result).ToArray();
+                double manyP99 = Median(many.Select(r => r.StreamP99)), manyCalls = Median(many.Select(r => r.CallP99));
+                Console.WriteLine(string.Create(inv,
+                    $"scaling: {n} servers carry {Median(many.Select(r => (double)r.Clients)) / Median(one.Select(r => (double)r.Clients)):F2} times the clients of 1 at {manyP99 / p99:F2} times its streams p99 ({manyP99:F2}{Spread(n, r => r.StreamP99)} against {p99:F2}{Spread(1, r => r.StreamP99)} ms) and {manyCalls / calls:F2} times its calls p99 ({manyCalls:F2} against {calls:F2} ms)"));
+            }
         }
 
         return 0;
@@ -68,80 +113,79 @@ internal static class LoadTest
         return new PocketPitch.Rooms.Tests.RedisServer();
     }
 
-    private static Summary RunOnce(int serverCount, int clients, int seconds, int threads, string? redis, int sockets)
+    private static Summary RunOnce(int serverCount, int clients, int seconds, int threads, string? redis, int sockets, Layout? layout, int? redisPid = null)
     {
         var children = new List<(Process Process, int Port, CounterLines Counters)>();
-        for (int i = 0; i < serverCount; i++)
-        {
-            var p = StartServer(seconds + 90, sockets, redis, out int port, out var counters);
-            children.Add((p, port, counters));
-        }
-
-        var targets = children.Select(c => new IPEndPoint(IPAddress.Loopback, c.Port)).ToArray();
-        // A pair's room is made on one server and joined from the next, so with several servers every join crosses over.
-        var bots = Enumerable.Range(0, clients).Select(i => new LoadBot(i, targets, (i / 2 + i % 2) % serverCount)).ToArray();
-        var workers = Enumerable.Range(0, threads).Select(t => new Worker(bots.Where(b => b.Index % threads == t).ToArray(), serverCount)).ToArray();
-        foreach (var w in workers)
-        {
-            w.Start();
-        }
-
+        var botSides = new List<BotSide>();
+        string folder = Directory.CreateTempSubdirectory("pocketpitch-load-").FullName;
         try
         {
+            for (int i = 0; i < serverCount; i++)
+            {
+                var p = StartServer(seconds + 90, sockets, redis, out int port, out var counters, layout?.Server[i]);
+                children.Add((p, port, counters));
+            }
+
+            // Each server's rooms get a bot process of their own, on that server's bot cores when there is a layout.
+            string ports = string.Join(',', children.Select(c => c.Port));
+            for (int i = 0; i < serverCount; i++)
+            {
+                botSides.Add(BotSide.Start(ports, i, clients, threads, Path.Combine(folder, $"bots{i}"), layout?.Bots[i]));
+            }
+
             var setup = Stopwatch.StartNew();
-            foreach (var chunk in bots.Chunk(100))
+            foreach (var b in botSides)
             {
-                foreach (var b in chunk)
-                {
-                    b.Begin();
-                }
-
-                Thread.Sleep(50);
+                b.WaitReady();
             }
 
-            while (bots.Any(b => !b.Ready) && setup.Elapsed < TimeSpan.FromSeconds(60))
-            {
-                Thread.Sleep(100);
-            }
-
-            int ready = bots.Count(b => b.Ready);
-            Console.WriteLine($"set-up: {ready}/{clients} bots in their rooms after {setup.Elapsed.TotalSeconds:F1} s; {bots.Count(b => b.Moved)} joined through another server");
+            int ready = botSides.Sum(b => b.Ready);
+            Console.WriteLine($"set-up: {ready}/{clients} bots in their rooms after {setup.Elapsed.TotalSeconds:F1} s; {botSides.Sum(b => b.Moved)} joined through another server");
             if (ready < clients)
             {
                 Console.WriteLine("not every bot got into a room; the figures cover those that did");
             }
 
             Thread.Sleep(2000);
-            foreach (var w in workers)
-            {
-                w.Measuring = true;
-            }
-
             var starts = children.Select(c => (Counters: c.Counters.Latest(), Cpu: c.Process.TotalProcessorTime)).ToArray();
             var kernelStart = KernelUdp.Read();
-            Worker.OpenWindow();
-            var window = Stopwatch.StartNew();
-            Thread.Sleep(TimeSpan.FromSeconds(seconds));
-            foreach (var w in workers)
+            var coresStart = Cores.Times();
+            var redisStart = (Commands: RedisCommands(redis), Cpu: RedisCpu(redisPid));
+            foreach (var b in botSides)
             {
-                w.Measuring = false;
+                b.Send("MEASURE");
             }
 
-            Worker.CloseWindow();
+            var window = Stopwatch.StartNew();
+            Thread.Sleep(TimeSpan.FromSeconds(seconds));
+            foreach (var b in botSides)
+            {
+                b.Send("STOP");
+            }
+
             double wall = window.Elapsed.TotalSeconds;
             var cpus = children.Select((c, i) =>
             {
                 c.Process.Refresh();
                 return (c.Process.TotalProcessorTime - starts[i].Cpu).TotalSeconds;
             }).ToArray();
-            // Streams stamped inside the window may still be on their way.
-            Thread.Sleep(1100);
+            var coresEnd = Cores.Times();
+            var redisEnd = (Commands: RedisCommands(redis), Cpu: RedisCpu(redisPid));
+            var ends = children.Select(c => c.Counters.Latest()).ToArray();
+            foreach (var b in botSides)
+            {
+                b.WaitDone();
+            }
+
             var kernel = KernelUdp.Read() - kernelStart;
+            var redisUse = ((redisEnd.Commands - redisStart.Commands) / wall, (redisEnd.Cpu - redisStart.Cpu) / wall * 100);
             for (int i = 0; i < serverCount && serverCount > 1; i++)
             {
-                int onServer = bots.Count(b => b.Ready && b.Server == i);
-                Console.Write($"server {i + 1} (port {children[i].Port}): ");
-                Report(onServer, wall, cpus[i], starts[i].Counters, children[i].Counters.Latest(), workers, children[i].Counters, i, kernel, brief: true);
+                string where = layout is null ? "" : $", cores {Cores.Format(layout.Server[i])}, its bots on {Cores.Format(layout.Bots[i])}";
+                Console.Write($"server {i + 1} (port {children[i].Port}{where}): ");
+                double botBusy = layout is null ? double.NaN : Cores.BusyPercent(layout.Bots[i], coresStart, coresEnd);
+                double serverBusy = layout is null ? double.NaN : Cores.BusyPercent(layout.Server[i], coresStart, coresEnd);
+                Line(wall, cpus[i], starts[i].Counters, ends[i], botSides[i], serverBusy, botBusy);
             }
 
             if (serverCount > 1)
@@ -149,18 +193,23 @@ internal static class LoadTest
                 Console.Write("all servers: ");
             }
 
-            var total = Sum(children.Select((c, i) => (starts[i].Counters, c.Counters.Latest())).ToArray());
-            return Report(ready, wall, cpus.Sum(), total.Start, total.End, workers, serverCount == 1 ? children[0].Counters : null, -1, kernel, brief: false)
-                with { Moved = bots.Count(b => b.Moved), Rooms = ready / 2 };
+            var total = Sum(children.Select((c, i) => (starts[i].Counters, ends[i])).ToArray());
+            var summary = Report(ready, wall, cpus.Sum(), total.Start, total.End, [.. botSides], serverCount == 1 ? children[0].Counters : null, kernel, redisUse);
+            if (layout is not null && serverCount == 1)
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"cores: server on {Cores.Format(layout.Server[0])} busy {Cores.BusyPercent(layout.Server[0], coresStart, coresEnd):F0}%, its bots on {Cores.Format(layout.Bots[0])} busy {Cores.BusyPercent(layout.Bots[0], coresStart, coresEnd):F0}%"));
+            }
+
+            return summary with
+            {
+                Moved = botSides.Sum(b => b.Moved),
+                ServerCpu = [.. cpus.Select(c => c / wall * 100)],
+            };
         }
         finally
         {
-            foreach (var w in workers)
-            {
-                w.Stop();
-            }
-
-            foreach (var b in bots)
+            foreach (var b in botSides)
             {
                 b.Dispose();
             }
@@ -175,6 +224,8 @@ internal static class LoadTest
 
                 child.Dispose();
             }
+
+            Directory.Delete(folder, recursive: true);
         }
     }
 
@@ -201,44 +252,121 @@ internal static class LoadTest
     }
 
     /// <summary>What one run measured, for the table of several runs.</summary>
-    private sealed record Summary(int Clients, int Rooms, double StreamP50, double StreamP99, double CallP99, int Moved, double CpuPercent);
+    private sealed record Summary(int Clients, double StreamP50, double StreamP99, double CallP50, double CallP99, double Delivered, double BotLoopP99, double RedisCommands)
+    {
+        public int Moved { get; init; }
 
-    private static Summary Report(int ready, double wall, double cpu, long[] start, long[] end, Worker[] workers, CounterLines? counters, int server, KernelUdp kernel, bool brief)
+        public double[] ServerCpu { get; init; } = [];
+    }
+
+    /// <summary>One server's line: its clients, its bots' measures, its process's CPU, and how busy its and its bots' cores were.</summary>
+    private static void Line(double wall, double cpu, long[] start, long[] end, BotSide bots, double serverBusy, double botBusy)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        double span = Math.Max(0.001, (end[9] - start[9]) / 1000.0);
+        string cores = double.IsNaN(serverBusy) ? "" : string.Create(inv, $" (its cores {serverBusy:F0}% busy, its bots' cores {botBusy:F0}%)");
+        Console.WriteLine(string.Create(inv,
+            $"{bots.Ready} clients, messages/s in {(end[2] - start[2]) / span:F0} out {(end[3] - start[3]) / span:F0}, streams p50={Pct(bots.Streams, 50):F2} p99={Pct(bots.Streams, 99):F2} ms, calls p50={Pct(bots.Calls, 50):F2} p99={Pct(bots.Calls, 99):F2} ms, delivered {100.0 * bots.Delivered / Math.Max(1, bots.Sent):F2}%, CPU {cpu / wall * 100:F0}% of a core{cores}, bots {bots.CpuSeconds / wall * 100:F0}% of a core, bot loop p99={Pct(bots.Passes, 99):F2} ms, dropped {end[6] - start[6]}"));
+    }
+
+    private static Summary Report(int ready, double wall, double cpu, long[] start, long[] end, BotSide[] bots, CounterLines? counters, KernelUdp kernel, (double Commands, double Cpu) redis)
     {
         // Counter lines carry the server's own clock, so rates cover exactly the span between two lines.
         double span = Math.Max(0.001, (end[9] - start[9]) / 1000.0);
         double Rate(int i) => (end[i] - start[i]) / span;
-        var stream = Merge(workers.SelectMany(w => w.Streams(server)));
-        var calls = Merge(workers.SelectMany(w => w.Calls(server)));
+        var stream = Merge(bots.Select(b => b.Streams));
+        var calls = Merge(bots.Select(b => b.Calls));
+        var passes = Merge(bots.Select(b => b.Passes));
         double msgIn = Rate(2), msgOut = Rate(3), bytesIn = Rate(4), bytesOut = Rate(5);
         var inv = CultureInfo.InvariantCulture;
-        if (brief)
-        {
-            Console.WriteLine(string.Create(inv,
-                $"{ready} clients, messages/s in {msgIn:F0} out {msgOut:F0}, streams p50={Pct(stream, 50):F2} ms p99={Pct(stream, 99):F2} ms, calls p99={Pct(calls, 99):F2} ms, CPU {cpu / wall * 100:F1}% of one core, dropped {end[6] - start[6]}"));
-            return new Summary(ready, 0, 0, 0, 0, 0, 0);
-        }
-
-        var passes = Merge(workers.Select(w => w.PassTimes));
         Console.WriteLine(string.Create(inv, $"window: {wall:F1} s with {ready} bots; server dropped {end[6] - start[6]}, disconnected {end[7] - start[7]} for faults"));
         Console.WriteLine(string.Create(inv, $"messages/s: in {msgIn:F0}, out {msgOut:F0}, total {msgIn + msgOut:F0}"));
-        long sent = workers.Sum(w => w.StreamsSent), delivered = workers.Sum(w => w.StreamsDelivered);
+        long sent = bots.Sum(b => b.Sent), delivered = bots.Sum(b => b.Delivered);
         Console.WriteLine(string.Create(inv, $"streams delivered: {delivered} of {sent} sent in the window = {100.0 * delivered / Math.Max(1, sent):F2}%; the server could not send {end[11] - start[11]} packets and found {end[12] - start[12]} undecodable"));
         Console.WriteLine(string.Create(inv, $"machine-wide UDP in the window (other programs included): {kernel.ReceiveBufferErrors} datagrams lost to full receive buffers, {kernel.SendBufferErrors} to full send buffers"));
         Console.WriteLine(string.Create(inv, $"relay time (sender stamp to other bot's receipt), streams: n={stream.Length} p50={Pct(stream, 50):F2} ms p99={Pct(stream, 99):F2} ms max={Pct(stream, 100):F2} ms"));
         Console.WriteLine(string.Create(inv, $"relay time, calls: n={calls.Length} p50={Pct(calls, 50):F2} ms p99={Pct(calls, 99):F2} ms"));
-        Console.WriteLine(string.Create(inv, $"bot loop pass (adds to relay time): p50={Pct(passes, 50):F2} ms p99={Pct(passes, 99):F2} ms"));
+        Console.WriteLine(string.Create(inv,
+            $"bot loop pass (adds to relay time): p50={Pct(passes, 50):F2} ms p99={Pct(passes, 99):F2} ms; bots {bots.Sum(b => b.CpuSeconds) / wall * 100:F0}% of a core, their collectors paused {bots.Sum(b => b.GcPauseMs):F1} ms in {bots.Sum(b => b.Collections)} collections"));
         Console.WriteLine(string.Create(inv, $"server CPU: {cpu / wall * 100:F1}% of one core for {ready} clients = {cpu / wall * 100 / (ready / 1000.0):F1}% per 1,000 clients (all its threads; {end[13]} socket(s) a server)"));
         if (counters is not null)
         {
             Console.WriteLine(string.Create(inv, $"server's room thread busy in updates: {(end[8] - start[8]) / 1000.0 / span * 100:F1}% of wall time; longest single update {counters.LongestSince(start[9]) / 1000.0:F2} ms"));
         }
 
+        if (!double.IsNaN(redis.Commands))
+        {
+            // Rooms renew their time to live every few seconds; nothing a stream or a call does reaches Redis.
+            string redisCpu = double.IsNaN(redis.Cpu) ? "" : string.Create(inv, $", {redis.Cpu:F1}% of a core");
+            Console.WriteLine(string.Create(inv, $"redis in the window: {redis.Commands:F0} commands/s = {redis.Commands / Math.Max(1, ready / 2):F2} per room a second{redisCpu}"));
+        }
+
         Console.WriteLine(string.Create(inv, $"payload bytes per client per second: in {bytesIn / ready:F0}, out {bytesOut / ready:F0}"));
-        return new Summary(ready, 0, Pct(stream, 50), Pct(stream, 99), Pct(calls, 99), 0, cpu / wall * 100);
+        return new Summary(ready, Pct(stream, 50), Pct(stream, 99), Pct(calls, 50), Pct(calls, 99), 100.0 * delivered / Math.Max(1, sent), Pct(passes, 99), redis.Commands);
     }
 
-    internal static double[] Merge(IEnumerable<List<double>> lists)
+    /// <summary>Commands Redis has served so far (NaN without a Redis): read plainly, so the count adds one.</summary>
+    private static double RedisCommands(string? endPoint)
+    {
+        if (endPoint is null)
+        {
+            return double.NaN;
+        }
+
+        try
+        {
+            int colon = endPoint.LastIndexOf(':');
+            using var tcp = new System.Net.Sockets.TcpClient();
+            tcp.Connect(endPoint[..colon], int.Parse(endPoint[(colon + 1)..], CultureInfo.InvariantCulture));
+            var stream = tcp.GetStream();
+            stream.ReadTimeout = 2000;
+            stream.Write("INFO stats\r\n"u8);
+            // One bulk reply: "$length\r\n" and that many bytes.
+            var text = new System.Text.StringBuilder();
+            var buffer = new byte[8192];
+            int length = -1;
+            while (length < 0 || text.Length < length)
+            {
+                int n = stream.Read(buffer);
+                if (n <= 0)
+                {
+                    break;
+                }
+
+                text.Append(System.Text.Encoding.ASCII.GetString(buffer, 0, n));
+                string got = text.ToString();
+                if (length < 0 && got.StartsWith('$') && got.IndexOf("\r\n", StringComparison.Ordinal) is int eol and > 0)
+                {
+                    length = eol + 2 + int.Parse(got.AsSpan(1, eol - 1), CultureInfo.InvariantCulture);
+                }
+                else if (!got.StartsWith('$'))
+                {
+                    break;
+                }
+            }
+
+            var line = text.ToString().Split("\r\n").FirstOrDefault(l => l.StartsWith("total_commands_processed:", StringComparison.Ordinal));
+            return line is null ? double.NaN : double.Parse(line.AsSpan(line.IndexOf(':') + 1), CultureInfo.InvariantCulture);
+        }
+        catch (Exception e) when (e is System.Net.Sockets.SocketException or IOException or FormatException)
+        {
+            return double.NaN;
+        }
+    }
+
+    private static double RedisCpu(int? pid)
+    {
+        try
+        {
+            return pid is { } p ? Process.GetProcessById(p).TotalProcessorTime.TotalSeconds : double.NaN;
+        }
+        catch (ArgumentException)
+        {
+            return double.NaN;
+        }
+    }
+
+    internal static double[] Merge(IEnumerable<IEnumerable<double>> lists)
     {
         var all = lists.SelectMany(l => l).ToArray();
         Array.Sort(all);
@@ -275,7 +403,7 @@ internal static class LoadTest
         return false;
     }
 
-    internal static Process StartServer(int lifetimeSeconds, int sockets, string? redis, out int port, out CounterLines counters)
+    internal static Process StartServer(int lifetimeSeconds, int sockets, string? redis, out int port, out CounterLines counters, int[]? cores = null)
     {
         string self = Environment.ProcessPath!;
         var info = new ProcessStartInfo(self) { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
@@ -294,7 +422,7 @@ internal static class LoadTest
             info.ArgumentList.Add(redis);
         }
 
-        var child = Process.Start(info)!;
+        var child = Cores.Starting(cores, () => Process.Start(info)!);
         string first = child.StandardOutput.ReadLine() ?? throw new InvalidOperationException("server child did not start");
         port = int.Parse(first.Split(' ')[1], CultureInfo.InvariantCulture);
         counters = new CounterLines(child.StandardOutput);
@@ -352,266 +480,6 @@ internal static class LoadTest
             lock (all)
             {
                 return all.Where(l => l[9] > fromTick).Select(l => l[10]).DefaultIfEmpty(0).Max();
-            }
-        }
-    }
-
-    /// <summary>
-    /// One bot: connects, makes or joins its pair's room, creates its object, then streams and calls. Sent to
-    /// another server for its room, it connects there and joins, as the game does.
-    /// </summary>
-    private sealed class LoadBot : IDisposable
-    {
-        private static readonly double MsPerTick = 1000.0 / Stopwatch.Frequency;
-        private readonly IPEndPoint[] servers;
-        private RoomClient client;
-        private RoomClient? retired;
-        private Worker? worker;
-        private volatile bool begun;
-        private long nextStream;
-        private long nextCall;
-        private long joinAt;
-        private int viewId;
-
-        public LoadBot(int index, IPEndPoint[] servers, int server)
-        {
-            Index = index;
-            this.servers = servers;
-            Server = server;
-            client = Wire(NewClient(servers[server]), null);
-        }
-
-        public int Index { get; }
-
-        /// <summary>The server this bot is on now.</summary>
-        public int Server { get; private set; }
-
-        /// <summary>True when it was sent on to its room's server.</summary>
-        public bool Moved { get; private set; }
-
-        public bool Ready => client.Room is { Players.Count: 2 } && viewId != 0;
-
-        public void Begin() => begun = true;
-
-        /// <summary>Lets the worker that steps this bot record what it receives.</summary>
-        public void Attach(Worker w)
-        {
-            worker = w;
-            Listen(client);
-        }
-
-        public void Step(long now)
-        {
-            if (!begun)
-            {
-                return;
-            }
-
-            if (!client.IsConnected && !client.IsConnecting && client.LastDisconnect is null)
-            {
-                client.Connect($"bot{Index}");
-            }
-
-            client.Update();
-            if (retired is not null)
-            {
-                retired.Disconnect();
-                retired.Flush();
-                retired.Dispose();
-                retired = null;
-            }
-
-            if (client.IsConnected && client.Room is null && Index % 2 == 1 && !Moved && now >= joinAt)
-            {
-                // The odd bot joins its partner's room, retrying until the partner has made it.
-                joinAt = now + (long)(200 / MsPerTick);
-                client.JoinRoom($"b{Index / 2}");
-            }
-
-            if (Ready)
-            {
-                if (now >= nextStream)
-                {
-                    nextStream = Math.Max(nextStream + (long)(1000.0 / StreamHz / MsPerTick), now);
-                    client.QueueStream(viewId, [new Vector3(Index, 0, 1), (int)now, (int)(now >> 32)]);
-                    worker?.CountSent(now);
-                }
-
-                if (now >= nextCall)
-                {
-                    nextCall = Math.Max(nextCall + (long)(1000 / MsPerTick), now);
-                    client.SendRpc(viewId, RpcTargetCode.All, "Ping", [(int)now, (int)(now >> 32)]);
-                }
-            }
-
-            client.Flush();
-        }
-
-        public void Dispose()
-        {
-            client.Dispose();
-            retired?.Dispose();
-        }
-
-        private static RoomClient NewClient(IPEndPoint at) =>
-            new(new UdpClientTransport(at, new UdpOptions { ManualMode = true }), "pocketpitch", "bench");
-
-        private RoomClient Wire(RoomClient c, RoomRedirect? follow)
-        {
-            c.Connected += () =>
-            {
-                if (follow is not null)
-                {
-                    c.Follow(follow);
-                }
-                else if (Index % 2 == 0)
-                {
-                    c.CreateRoom($"b{Index / 2}", new RoomSettings { MaxPlayers = 2 });
-                }
-            };
-            c.RoomJoined += () => viewId = c.Instantiate("Bot", Vector3.Zero, Quaternion.Identity)?.ViewId ?? 0;
-            c.Redirected += MoveTo;
-            Listen(c);
-            return c;
-        }
-
-        private void Listen(RoomClient c)
-        {
-            if (worker is { } w)
-            {
-                c.StreamReceived += (_, _, values) => w.OnStream(Server, values);
-                c.RpcReceived += (_, _, _, args) => w.OnCall(Server, args);
-            }
-        }
-
-        /// <summary>Raised inside the old client's update: the old one is closed after it returns.</summary>
-        private void MoveTo(RoomRedirect r)
-        {
-            int colon = r.Address.LastIndexOf(':');
-            var at = new IPEndPoint(IPAddress.Parse(r.Address[..colon]), int.Parse(r.Address[(colon + 1)..], CultureInfo.InvariantCulture));
-            retired = client;
-            client = Wire(NewClient(at), r);
-            Server = Math.Max(0, Array.FindIndex(servers, s => s.Equals(at)));
-            Moved = true;
-            client.Connect($"bot{Index}");
-        }
-    }
-
-    /// <summary>A thread that steps its share of the bots in a loop and records what they measure.</summary>
-    private sealed class Worker
-    {
-        private static readonly double MsPerTick = 1000.0 / Stopwatch.Frequency;
-        private readonly LoadBot[] bots;
-        private volatile bool running = true;
-        private Thread? loop;
-
-        public volatile bool Measuring;
-
-        private readonly List<double>[] streams;
-        private readonly List<double>[] calls;
-
-        public Worker(LoadBot[] bots, int servers)
-        {
-            this.bots = bots;
-            streams = Enumerable.Range(0, servers).Select(_ => new List<double>()).ToArray();
-            calls = Enumerable.Range(0, servers).Select(_ => new List<double>()).ToArray();
-            foreach (var b in bots)
-            {
-                b.Attach(this);
-            }
-        }
-
-        /// <summary>Stream relay times measured by bots on one server (-1: on all).</summary>
-        public IEnumerable<List<double>> Streams(int server) => server < 0 ? streams : [streams[server]];
-
-        public IEnumerable<List<double>> Calls(int server) => server < 0 ? calls : [calls[server]];
-
-        public List<double> PassTimes { get; } = [];
-
-        /// <summary>Streams this worker's bots queued inside the window, and streams they received that were stamped inside it.</summary>
-        public long StreamsSent { get; private set; }
-
-        public long StreamsDelivered { get; private set; }
-
-        private static long windowFrom = long.MaxValue;
-        private static long windowTo = long.MaxValue;
-
-        // a run after another (--servers 1,2,3) must not keep the last run's end
-        public static void OpenWindow()
-        {
-            Volatile.Write(ref windowTo, long.MaxValue);
-            Volatile.Write(ref windowFrom, Stopwatch.GetTimestamp());
-        }
-
-        public static void CloseWindow() => Volatile.Write(ref windowTo, Stopwatch.GetTimestamp());
-
-        private static bool InWindow(long stamp) => stamp >= Volatile.Read(ref windowFrom) && stamp <= Volatile.Read(ref windowTo);
-
-        public void CountSent(long stamp)
-        {
-            if (InWindow(stamp))
-            {
-                StreamsSent++;
-            }
-        }
-
-        public void Start()
-        {
-            loop = new Thread(Loop) { IsBackground = true, Name = "bots" };
-            loop.Start();
-        }
-
-        public void Stop()
-        {
-            running = false;
-            loop?.Join();
-        }
-
-        public void OnStream(int server, object?[] values)
-        {
-            if (values is not [_, int lo, int hi])
-            {
-                return;
-            }
-
-            if (InWindow(((long)hi << 32) | (uint)lo))
-            {
-                StreamsDelivered++;
-            }
-
-            if (Measuring)
-            {
-                streams[server].Add(Since(lo, hi));
-            }
-        }
-
-        public void OnCall(int server, object?[] args)
-        {
-            if (Measuring && args is [int lo, int hi])
-            {
-                calls[server].Add(Since(lo, hi));
-            }
-        }
-
-        private static double Since(int lo, int hi) =>
-            (Stopwatch.GetTimestamp() - (((long)hi << 32) | (uint)lo)) * MsPerTick;
-
-        private void Loop()
-        {
-            while (running)
-            {
-                long start = Stopwatch.GetTimestamp();
-                foreach (var b in bots)
-                {
-                    b.Step(Stopwatch.GetTimestamp());
-                }
-
-                if (Measuring)
-                {
-                    PassTimes.Add((Stopwatch.GetTimestamp() - start) * MsPerTick);
-                }
-
-                Thread.Sleep(1);
             }
         }
     }

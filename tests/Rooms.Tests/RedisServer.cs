@@ -27,6 +27,9 @@ internal sealed class RedisServer : IDisposable
 
     public int Port { get; }
 
+    /// <summary>The running redis-server's process id (null while stopped).</summary>
+    public int? ProcessId => process?.Id;
+
     public string EndPoint => $"127.0.0.1:{Port}";
 
     public void Start()

@@ -16,9 +16,10 @@ public sealed class LobbyTests
         var a = rig.Add("Ann", SceneNames.Lobby, settings: s => s.SetString(Prefs.MpRoomName.Name, "Old"));
         rig.Until(() => a.Service.InLobby, "in the lobby");
         var lobby = a.Find<LobbyManager>()!;
-        Assert.Equal(NetManager.NoRoomName, a.In(() => Prefs.GetString(Prefs.MpRoomName)));
+        // the lobby clears the stored room name to "def", which stands for none
+        Assert.Equal("def", a.In(() => Prefs.GetString(Prefs.MpRoomName)));
         var pooled = lobby.rooms.ToList();
-        Assert.Equal(LobbySceneBuilder.PooledRows, pooled.Count);
+        Assert.Equal(3, pooled.Count);
 
         a.In(() => lobby.SetRoomList([Room("A", "ann"), Room("B", "bob"), Room("C", ""), Room("D", "dan")]));
         var shown = lobby.unusableRooms.ToList();

@@ -135,7 +135,8 @@ public sealed class FootballerTests : IDisposable
         c.SlidingTackle();
         Assert.Equal(1, tackles);
         Assert.True(c.StartedSliding);
-        Assert.Equal(Character.SlidingCatchRadius, c.ballCollider!.Radius);
+        // the slide widens the catch radius from 0.4 to 0.9
+        Assert.Equal(0.9f, c.ballCollider!.Radius);
         f.Host.StepSeconds(1.9f);
         Run(3f);
         c.SlidingTackle();
@@ -156,7 +157,7 @@ public sealed class FootballerTests : IDisposable
         f.Ball.GiveTo(c);
         f.Host.Step();
         Assert.False(c.StartedSliding);
-        Assert.Equal(Character.ballColliderRadius, c.ballCollider!.Radius);
+        Assert.Equal(0.4f, c.ballCollider!.Radius);
     }
 
     [Fact]

@@ -108,11 +108,12 @@ public sealed class OfflineServiceTests
             var free = new GameObject("Free").AddComponent<NetView>();
             Assert.NotEqual(7, clash.viewID);
             Assert.NotEqual(clash.viewID, free.viewID);
-            Assert.InRange(free.viewID, 1, IMultiplayerService.MaxSceneViewId);
+            Assert.InRange(free.viewID, 1, 999);
             int changes = 0;
             Multiplayer.Service.OwnershipChanged += (_, _, _) => changes++;
             v.TransferOwnership(5);
-            Assert.Equal(OfflineMultiplayerService.LocalActor, v.OwnerActorNr);
+            // offline the one actor is 1
+            Assert.Equal(1, v.OwnerActorNr);
             Assert.Equal(0, changes);
             GameObject.Destroy(v.GameObject);
             host.Step();

@@ -201,7 +201,7 @@ public sealed class PossessionTests : IDisposable
         f.Host.StepSeconds(0.95f);
         Assert.Equal(radius, receiver.ballCollider.Radius, 4);
         f.Host.StepSeconds(0.1f);
-        Assert.Equal(Character.ballColliderRadius, receiver.ballCollider.Radius);
+        Assert.Equal(0.4f, receiver.ballCollider.Radius);
         Assert.Null(f.Ball.PassedTo);
     }
 

@@ -51,7 +51,7 @@ public sealed class SelectTests
         Assert.Equal(Screen.teams[last].name, Data.Instance.PlayerTeam!.name);
         // while the camera moves left the models face +x and run
         var anim = Screen.teams[3].GetComponentInChildren<Animator>()!;
-        Assert.Equal(Select.RunVelocity, anim.GetFloat("velocity"));
+        Assert.Equal(5f, anim.GetFloat("velocity"));
         Assert.True(Screen.teams[3].Transform.Forward.X > 0.99f);
 
         float lowest = CameraX;

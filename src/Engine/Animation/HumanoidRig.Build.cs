@@ -75,19 +75,17 @@ public sealed partial class HumanoidRig
         var shorts = Part(o.KitMeshName, HumanBone.Hips, m.Pelvis, kit);
         shorts.CastShadow = o.CastShadow;
         Part("Neck", HumanBone.Chest, m.Neck, skin);
+        // the head with its nose and ears, and both eyes, are one part each: one bone, one material
         Part("Head", HumanBone.Head, m.Head, skin);
-        Part("Nose", HumanBone.Head, m.Nose, skin);
-        Part("EarLeft", HumanBone.Head, m.EarLeft, skin);
-        Part("EarRight", HumanBone.Head, m.EarRight, skin);
-        Part("EyeLeft", HumanBone.Head, m.EyeLeft, eyes);
-        Part("EyeRight", HumanBone.Head, m.EyeRight, eyes);
+        Part("Eyes", HumanBone.Head, m.Eyes, eyes);
         if (o.Hair != HairStyle.None) Part("Hair", HumanBone.Head, o.Hair == HairStyle.Long ? m.HairLong : m.HairShort, hair);
         foreach (var (side, upper, lower) in new[] { ("Left", HumanBone.UpperArmLeft, HumanBone.LowerArmLeft), ("Right", HumanBone.UpperArmRight, HumanBone.LowerArmRight) })
         {
             Part("Sleeve" + side, upper, o.LongSleeves ? m.LongSleeve : m.Sleeve, shirt);
             if (!o.LongSleeves) Part("Arm" + side, upper, m.UpperArm, skin);
-            Part("Forearm" + side, lower, o.LongSleeves ? m.ForearmSleeve : m.Forearm, o.LongSleeves ? shirt : skin);
-            Part(o.Gloves ? "Glove" + side : "Hand" + side, lower, o.Gloves ? m.Glove : m.Hand, o.Gloves ? gloves : skin);
+            // a bare forearm carries its hand; a sleeved one leaves hand or glove a part of its own
+            Part("Forearm" + side, lower, o.LongSleeves ? m.ForearmSleeve : o.Gloves ? m.Forearm : m.ForearmAndHand, o.LongSleeves ? shirt : skin);
+            if (o.LongSleeves || o.Gloves) Part(o.Gloves ? "Glove" + side : "Hand" + side, lower, o.Gloves ? m.Glove : m.Hand, o.Gloves ? gloves : skin);
         }
         foreach (var (side, upper, lower, foot) in new[]
                  {
@@ -139,17 +137,16 @@ public sealed partial class HumanoidRig
 
         public readonly Mesh Neck = RigMeshes.Loft([new(0.42f, 0.058f), new(0.58f, 0.054f)], segments: 10);
 
-        public readonly Mesh Head = RigMeshes.Ellipsoid(new(0, 0.17f, 0.01f), new(0.15f, 0.165f, 0.155f), rows: 10, segments: 16);
+        // head, nose, left and right ear
+        public readonly Mesh Head = RigMeshes.Join(
+            RigMeshes.Ellipsoid(new(0, 0.17f, 0.01f), new(0.15f, 0.165f, 0.155f), rows: 10, segments: 16),
+            RigMeshes.Ellipsoid(new(0, 0.14f, 0.16f), new(0.024f, 0.028f, 0.025f), rows: 4, segments: 8),
+            RigMeshes.Ellipsoid(new(-0.15f, 0.16f, 0.0f), new(0.025f, 0.042f, 0.032f), rows: 4, segments: 8),
+            RigMeshes.Ellipsoid(new(0.15f, 0.16f, 0.0f), new(0.025f, 0.042f, 0.032f), rows: 4, segments: 8));
 
-        public readonly Mesh Nose = RigMeshes.Ellipsoid(new(0, 0.14f, 0.16f), new(0.024f, 0.028f, 0.025f), rows: 4, segments: 8);
-
-        public readonly Mesh EarLeft = RigMeshes.Ellipsoid(new(-0.15f, 0.16f, 0.0f), new(0.025f, 0.042f, 0.032f), rows: 4, segments: 8);
-
-        public readonly Mesh EarRight = RigMeshes.Ellipsoid(new(0.15f, 0.16f, 0.0f), new(0.025f, 0.042f, 0.032f), rows: 4, segments: 8);
-
-        public readonly Mesh EyeLeft = RigMeshes.Ellipsoid(new(-0.055f, 0.19f, 0.148f), new(0.024f, 0.032f, 0.016f), rows: 4, segments: 8);
-
-        public readonly Mesh EyeRight = RigMeshes.Ellipsoid(new(0.055f, 0.19f, 0.148f), new(0.024f, 0.032f, 0.016f), rows: 4, segments: 8);
+        public readonly Mesh Eyes = RigMeshes.Join(
+            RigMeshes.Ellipsoid(new(-0.055f, 0.19f, 0.148f), new(0.024f, 0.032f, 0.016f), rows: 4, segments: 8),
+            RigMeshes.Ellipsoid(new(0.055f, 0.19f, 0.148f), new(0.024f, 0.032f, 0.016f), rows: 4, segments: 8));
 
         public readonly Mesh HairShort = RigMeshes.Ellipsoid(new(0, 0.17f, 0.005f), new(0.162f, 0.178f, 0.168f), rows: 8, segments: 16,
             edgeAngle: th => Edge(th, 62f, 96f, 118f));
@@ -168,6 +165,10 @@ public sealed partial class HumanoidRig
         public readonly Mesh ForearmSleeve = RigMeshes.Loft([new(-0.23f, 0.046f), new(-0.05f, 0.054f), new(0.03f, 0.054f)], segments: 10);
 
         public readonly Mesh Hand = RigMeshes.Ellipsoid(new(0, -0.29f, 0.005f), new(0.042f, 0.058f, 0.048f), rows: 6, segments: 10);
+
+        public readonly Mesh ForearmAndHand;
+
+        public Shapes() => ForearmAndHand = RigMeshes.Join(Forearm, Hand);
 
         public readonly Mesh Glove = RigMeshes.Ellipsoid(new(0, -0.3f, 0.005f), new(0.058f, 0.074f, 0.06f), rows: 6, segments: 10);
 

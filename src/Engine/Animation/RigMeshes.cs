@@ -17,6 +17,24 @@ internal static class RigMeshes
         }
     }
 
+    /// <summary>Shapes that ride on one bone in one material as one mesh, so they draw in one call.</summary>
+    public static Mesh Join(params Mesh[] parts)
+    {
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var indices = new List<int>();
+        foreach (var p in parts)
+        {
+            int first = vertices.Count;
+            vertices.AddRange(p.Vertices);
+            normals.AddRange(p.Normals);
+            uvs.AddRange(p.TexCoords);
+            foreach (int i in p.Indices) indices.Add(first + i);
+        }
+        return Mesh.Custom([.. vertices], [.. normals], [.. uvs], [.. indices]);
+    }
+
     /// <summary>
     /// A closed surface through rings listed bottom to top; exponent 2 gives ellipses, larger values squarer
     /// sections. v maps from vTop at the last ring to vBottom at the first.

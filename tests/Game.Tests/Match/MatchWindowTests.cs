@@ -44,8 +44,8 @@ public sealed class MatchWindowTests
             using var doc = JsonDocument.Parse(File.ReadAllText(report));
             var match = doc.RootElement.GetProperty("4 scene");
             Assert.True(match.GetProperty("frames").GetInt32() > 0);
-            // every footballer, the ball, the moving crowd rows, and the still arena merged by texture
-            Assert.InRange(match.GetProperty("drawCalls").GetDouble(), 1, 45);
+            // every footballer part mesh, the ball, a crowd strip per length, and the still arena merged by texture stack
+            Assert.InRange(match.GetProperty("drawCalls").GetDouble(), 1, 36);
             Assert.InRange(match.GetProperty("triangles").GetDouble(), 1000, 200_000);
         }
         finally

@@ -9,4 +9,21 @@ internal sealed class ColliderShape(Collider owner, RigidBodyShape primitive) : 
     public Collider Owner { get; } = owner;
 
     public RigidBodyShape Primitive { get; } = primitive;
+
+    /// <summary>The primitive's kind, read without a type test (the trigger tests ask on every step).</summary>
+    public ShapeKind Kind { get; } = primitive switch
+    {
+        SphereShape => ShapeKind.Sphere,
+        CapsuleShape => ShapeKind.Capsule,
+        BoxShape => ShapeKind.Box,
+        _ => ShapeKind.Other,
+    };
+}
+
+internal enum ShapeKind
+{
+    Other,
+    Sphere,
+    Capsule,
+    Box,
 }

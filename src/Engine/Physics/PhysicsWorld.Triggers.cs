@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -74,8 +75,8 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal static int Settled(ColliderShape a, ColliderShape b)
     {
-        if (a.Primitive is BoxShape) (a, b) = (b, a);
-        if (!Round(a, out float radius, out float half)) return b.Primitive is BoxShape && a.Primitive is BoxShape ? BoxInBox(a, b) : 0;
+        if (a.Kind == ShapeKind.Box) (a, b) = (b, a);
+        if (!Round(a, out float radius, out float half)) return b.Kind == ShapeKind.Box && a.Kind == ShapeKind.Box ? BoxInBox(a, b) : 0;
         if (!Rotation(a, out var ra) || !Rotation(b, out var rb)) return 0;
         var ca = a.RigidBody!.Position + JVector.Transform(a.Translation, a.RigidBody.Orientation);
         var cb = b.RigidBody!.Position + JVector.Transform(b.Translation, b.RigidBody.Orientation);
@@ -86,7 +87,8 @@ public sealed partial class PhysicsWorld
             float d = MathF.Sqrt(SegmentGap(ca - ua, ca + ua, cb - ub, cb + ub)), reach = radius + radiusB;
             return d < reach - Doubt ? 1 : d > reach + Doubt ? -1 : 0;
         }
-        if (b.Primitive is not BoxShape box) return 0;
+        if (b.Kind != ShapeKind.Box) return 0;
+        var box = Unsafe.As<BoxShape>(b.Primitive);
         // the round shape's axis in the box's frame
         var centre = JVector.TransposedTransform(ca - cb, rb);
         var axis = JVector.TransposedTransform(JVector.Transform(JVector.UnitY, ra), rb) * half;
@@ -109,10 +111,14 @@ public sealed partial class PhysicsWorld
 
     private static bool Round(ColliderShape s, out float radius, out float half)
     {
-        switch (s.Primitive)
+        switch (s.Kind)
         {
-            case SphereShape sphere: radius = sphere.Radius; half = 0; return true;
-            case CapsuleShape capsule: radius = capsule.Radius; half = capsule.Length * 0.5f; return true;
+            case ShapeKind.Sphere: radius = Unsafe.As<SphereShape>(s.Primitive).Radius; half = 0; return true;
+            case ShapeKind.Capsule:
+                var capsule = Unsafe.As<CapsuleShape>(s.Primitive);
+                radius = capsule.Radius;
+                half = capsule.Length * 0.5f;
+                return true;
             default: radius = half = 0; return false;
         }
     }
@@ -123,8 +129,8 @@ public sealed partial class PhysicsWorld
         if (!Rotation(a, out var ra) || !Rotation(b, out var rb)) return 0;
         var ca = a.RigidBody!.Position + JVector.Transform(a.Translation, a.RigidBody.Orientation);
         var cb = b.RigidBody!.Position + JVector.Transform(b.Translation, b.RigidBody.Orientation);
-        return Within(JVector.TransposedTransform(ca - cb, rb), ((BoxShape)b.Primitive).Size * 0.5f)
-            || Within(JVector.TransposedTransform(cb - ca, ra), ((BoxShape)a.Primitive).Size * 0.5f) ? 1 : 0;
+        return Within(JVector.TransposedTransform(ca - cb, rb), Unsafe.As<BoxShape>(b.Primitive).Size * 0.5f)
+            || Within(JVector.TransposedTransform(cb - ca, ra), Unsafe.As<BoxShape>(a.Primitive).Size * 0.5f) ? 1 : 0;
 
         static bool Within(JVector p, JVector h) => MathF.Abs(p.X) < h.X - Doubt && MathF.Abs(p.Y) < h.Y - Doubt && MathF.Abs(p.Z) < h.Z - Doubt;
     }

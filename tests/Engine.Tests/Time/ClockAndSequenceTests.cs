@@ -96,6 +96,43 @@ public sealed class ClockAndSequenceTests
     }
 
     [Fact]
+    public void Delayed_calls_run_in_the_frame_and_order_of_a_wait_then_act_routine_and_a_stopped_one_never_runs()
+    {
+        using var host = TestScenes.Single(s => s.Create("r").AddComponent<Runner>());
+        var r = GameObject.FindObjectOfType<Runner>()!;
+        host.Step();
+        static void Note(object? o) => ((Runner)o!).log.Add($"call@{Engine.Time.FrameCount}");
+        r.StartSequence(Frames(r, Wait.Seconds(0.25f), "routine"));
+        r.RunAfter(0.25f, Note, r);
+        r.RunAfter(0f, static o => ((Runner)o!).log.Add("at once"), r);
+        // a call that starts the next one (a chain), and one stopped before its time
+        r.RunAfter(0.1f, static o => ((Runner)o!).RunAfter(0.1f, Note, o), r);
+        host.Step();
+        Assert.Equal(["at once"], r.log);
+        host.StepSeconds(0.3f);
+        Assert.Equal(4, r.log.Count);
+        Assert.Equal("at once", r.log[0]);
+        // the chained call at 0.2 s, then the routine and the call of the same wait, in one frame, in start order
+        Assert.StartsWith("call@", r.log[1], StringComparison.Ordinal);
+        Assert.StartsWith("routine@", r.log[2], StringComparison.Ordinal);
+        Assert.Equal("call@" + r.log[2]["routine@".Length..], r.log[3]);
+        r.RunAfter(0.5f, static o => ((Runner)o!).log.Add("stopped"), r);
+        r.StopAllSequences();
+        // reused routines and records keep their own wait
+        r.RunAfter(0.1f, static o => ((Runner)o!).log.Add("after the stop"), r);
+        host.StepSeconds(0.05f);
+        Assert.Equal(4, r.log.Count);
+        host.StepSeconds(1f);
+        Assert.Equal(["after the stop"], r.log[4..]);
+    }
+
+    private static IEnumerator<Wait> Frames(Runner r, Wait w, string label)
+    {
+        yield return w;
+        r.log.Add($"{label}@{Engine.Time.FrameCount}");
+    }
+
+    [Fact]
     public void Sequences_stop_when_their_component_is_destroyed()
     {
         using var host = TestScenes.Single(s => s.Create("r").AddComponent<Runner>());

@@ -72,6 +72,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         // the regular solver takes contacts in the order of Jitter's pair hash set, which is seeded per process:
         // the same match would part between two runs
         var w = new World { Gravity = gravity.ToJ(), BroadPhaseFilter = triggerFilter, SolveMode = SolveMode.Deterministic };
+        JitterRoom.Warm(w);
         return w;
     }
 
@@ -113,6 +114,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     {
         if (rb.link != null) return;
         var body = JitterWorld.CreateRigidBody();
+        JitterRoom.Warm(body);
         rb.Configure(body);
         var link = new BodyLink(this, body, rb.GameObject, rb);
         rb.link = link;
@@ -184,6 +186,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     {
         if (staticByObject.TryGetValue(o, out var link)) return link;
         JBody body = JitterWorld.CreateRigidBody();
+        JitterRoom.Warm(body);
         body.MotionType = MotionType.Static;
         link = new BodyLink(this, body, o, null);
         link.PullFromTransform();

@@ -16,8 +16,8 @@ public sealed partial class Ball
         mCollider = GetComponent<SphereCollider>();
         nextBallTime = 0f;
         if (mRigidbody != null) mRigidbody.ContinuousCollision = true;
-        // the first pass of a match finds its reset routine made
-        if (spareResets.Count == 0) spareResets.Push(new PassReset(this));
+        // the first passes of a match find their reset routines made (a pass and another within its second)
+        while (spareResets.Count < 2) spareResets.Push(new PassReset(this));
         var game = Game.Instance;
         if (game != null) game.ball = this;
     }

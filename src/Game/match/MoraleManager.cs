@@ -139,7 +139,8 @@ public sealed class MoraleManager : Component
 
     protected override void OnFirstFrame()
     {
-        // one hidden copy of the effect made before play, for the first bonus, where this manager takes it away itself
+        // the first bonus finds its record made, and one hidden copy of the effect where this manager takes it away itself
+        if (spareBonuses.Count == 0) spareBonuses.Push(new MoraleBonus(0, 0f) { Reusable = true });
         if (effect == null || MatchHooks.SetEffectDuration != null || spareEffects.Count > 0) return;
         spareEffects.Push(GameObject.Instantiate(effect, GameObject));
         spareLapses.Push(new EffectLapse(this));

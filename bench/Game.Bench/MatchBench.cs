@@ -11,18 +11,25 @@ namespace PocketPitch.Game.Bench;
 /// </summary>
 internal static class MatchBench
 {
+    private const int WarmUps = 2;
+
     public static int Run(string[] args)
     {
         int matches = args.Length > 1 && int.TryParse(args[1], out var n) && n > 0 ? n : 10;
         bool twoVsTwo = args.Contains("--2v2");
         Log.WriteToStandardError = false;
-        // one warm-up match: the textures, sounds and code paths made on first use are not the match's cost
-        Play(MatchSimulation.MatchSeed(99, 0), twoVsTwo, out _);
+        // warm-up matches: the textures, sounds and code paths made on first use in the process (the runtime's
+        // cached number texts, the copying of a component type met for the first time ...) are not the match's
+        // cost; one match does not meet every path (a goal by each side, each kind of end)
+        for (int i = 0; i < WarmUps; i++) Play(MatchSimulation.MatchSeed(99, i), twoVsTwo, out _);
+        showAllocations = args.Contains("--allocations");
         var total = new Totals();
+        var perMatch = new List<long>();
         for (int i = 0; i < matches; i++)
         {
             Play(MatchSimulation.MatchSeed(1, i), twoVsTwo, out var t);
             total.Add(t);
+            perMatch.Add(t.PlayBytes);
         }
         Console.WriteLine($"match bench: {matches} matches, {(twoVsTwo ? "2v2" : "3v3")}, frame {MatchSimulation.FrameTime * 1000:0.00} ms");
         Console.WriteLine($"  scene build             {total.BuildSeconds / matches * 1000:0.0} ms per match");
@@ -30,11 +37,15 @@ internal static class MatchBench
         Console.WriteLine($"  90 s of match in        {90.0 / (total.GameSeconds / total.PlaySeconds) * 1000:0.0} ms");
         Console.WriteLine($"  frames                  {total.Frames} ({total.PlayFrames} in play)");
         Console.WriteLine($"  bytes per frame in play {(double)total.PlayBytes / Math.Max(1, total.PlayFrames):0.0}");
-        Console.WriteLine($"  frames in play that allocate {100.0 * total.AllocatingFrames / Math.Max(1, total.PlayFrames):0.0}%");
+        Console.WriteLine($"  frames in play that allocate {100.0 * total.AllocatingFrames / Math.Max(1, total.PlayFrames):0.0}% ({total.AllocatingFrames})");
+        Console.WriteLine($"  bytes in play by match  {string.Join(", ", perMatch)}");
         Console.WriteLine($"  bytes per frame overall {(double)total.Bytes / Math.Max(1, total.Frames):0.0}");
         Console.WriteLine($"  gen0 collections        {total.Gen0}");
         return 0;
     }
+
+    // --allocations: every in-play frame that allocates, to find what does
+    private static bool showAllocations;
 
     private static void Play(int seed, bool twoVsTwo, out Totals t)
     {
@@ -59,6 +70,7 @@ internal static class MatchBench
                 t.PlayFrames++;
                 t.PlayBytes += bytes;
                 if (bytes > 0) t.AllocatingFrames++;
+                if (bytes > 0 && showAllocations) Console.WriteLine($"  in-play frame {t.Frames} of seed {seed} allocated {bytes} bytes");
             }
             t.PlaySeconds = clock.Elapsed.TotalSeconds;
             t.GameSeconds = Time.TimeSinceStart - start;

@@ -65,7 +65,8 @@ internal static class WindowProbe
     /// <summary>
     /// Two rows of three quads of one built mesh, each quad with its own 8x8 picture (red, green, blue from left
     /// to right), seen from -z without light: the top row stands still (so it is merged as scenery), the bottom
-    /// row sways (so it is drawn instanced).
+    /// row sways (so it is drawn instanced). After the still row has merged, a yellow and a grey quad of the same
+    /// size of picture appear at the ends of the bottom row, so the stack the pictures share has to grow.
     /// </summary>
     private static void Stack(SceneBuildContext s)
     {
@@ -82,21 +83,42 @@ internal static class WindowProbe
         quad.AddTriangle(a, c, d);
         var mesh = quad.Build();
         Color[] colours = [Color.Red, Color.Green, Color.Blue];
+        GameObject Quad(string name, Vector3 at, Texture tex)
+        {
+            var o = s.Create(name);
+            o.Transform.Position = at;
+            o.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1);
+            o.AddComponent<MeshRenderer>(m =>
+            {
+                m.Mesh = mesh;
+                m.Material = new Material { MainTexture = tex, Unlit = true };
+            });
+            return o;
+        }
+        var late = new[] { Quad("late yellow", new Vector3(-4f, -1.2f, 0), Texture.Solid(Color.Yellow, 8)), Quad("late grey", new Vector3(4f, -1.2f, 0), Texture.Solid(Color.Grey, 8)) };
+        foreach (var o in late) o.SetActive(false);
+        cam.AddComponent<ShowLater>(c => c.Objects = late);
         for (int i = 0; i < colours.Length; i++)
         {
             var tex = Texture.Solid(colours[i], 8, "stacked");
             foreach (var (row, y) in new[] { ("still", 1.2f), ("moving", -1.2f) })
             {
-                var o = s.Create(row + " quad " + i);
-                o.Transform.Position = new Vector3(-2f + 2f * i, y, 0);
-                o.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1);
-                o.AddComponent<MeshRenderer>(m =>
-                {
-                    m.Mesh = mesh;
-                    m.Material = new Material { MainTexture = tex, Unlit = true };
-                });
+                var o = Quad(row + " quad " + i, new Vector3(-2f + 2f * i, y, 0), tex);
                 if (row == "moving") o.AddComponent<Sway>();
             }
+        }
+    }
+
+    private sealed class ShowLater : Component
+    {
+        private int frame;
+
+        public GameObject[] Objects { get; set; } = [];
+
+        protected override void OnFrame()
+        {
+            if (++frame != 30) return;
+            foreach (var o in Objects) o.SetActive(true);
         }
     }
 

@@ -84,7 +84,11 @@ public sealed class WindowTests : IDisposable
         foreach (var half in new[] { 0, 1 })
         {
             Assert.True(red[half].X < green[half].X && green[half].X < blue[half].X, $"pictures swapped in row {half}: {red[half]} {green[half]} {blue[half]}");
+            // each picture on its own quad only, in the still row too after the stack grew under it
+            Assert.True(green[half].X - red[half].X > 100 && blue[half].X - green[half].X > 100, $"pictures mixed in row {half}: {red[half]} {green[half]} {blue[half]}");
         }
+        // the quad that came late is drawn from the grown stack
+        Centroid(shot, c => c.R > 200 && c.G > 180 && c.B < 60);
         // one call for the merged still row, one for the instanced moving row
         int calls = int.Parse(output.Split("draw calls: ")[1].Trim());
         Assert.Equal(2, calls);

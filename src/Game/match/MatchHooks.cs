@@ -63,14 +63,17 @@ public static class MatchHooks
 
     private static readonly EngineLocal<Action?> ShowFirstMoraleSlot = new();
 
-    /// <summary>A morale effect copy was made: it lives this many seconds.</summary>
-    public static Action<GameObject, float>? SetEffectDuration
+    /// <summary>
+    /// A morale effect copy was made: it lives this many seconds. True when a script of the copy's own takes it away
+    /// then; otherwise the footballer's morale manager hides it when the bonus ends.
+    /// </summary>
+    public static Func<GameObject, float, bool>? SetEffectDuration
     {
         get => SetEffectDurationSlot.Value;
         set => SetEffectDurationSlot.Value = value;
     }
 
-    private static readonly EngineLocal<Action<GameObject, float>?> SetEffectDurationSlot = new();
+    private static readonly EngineLocal<Func<GameObject, float, bool>?> SetEffectDurationSlot = new();
 
     /// <summary>The end sequence asks whether an advert shows; false when no advert service is there.</summary>
     public static Func<bool>? UpdateAds

@@ -57,22 +57,19 @@ public sealed class MoraleManager : Component
         bonuses.Add(bonus);
         OnMoraleChanged.Raise();
         if (effect == null) return;
-        // an effect this manager takes away itself goes back to it hidden and shows again for a later bonus
-        bool ownTimer = MatchHooks.SetEffectDuration == null;
         GameObject? copy = null;
-        while (ownTimer && copy == null && spareEffects.TryPop(out var hidden))
+        while (copy == null && spareEffects.TryPop(out var hidden))
             if (!hidden.IsDestroyed) copy = hidden;
         copy ??= GameObject.Instantiate(effect, GameObject);
         copy.Transform.Position = Transform.Position;
         copy.Transform.Rotation = System.Numerics.Quaternion.Identity;
         copy.SetActive(true);
-        if (!ownTimer) MatchHooks.SetEffectDuration!(copy, bonus.Duration);
-        else
-        {
-            if (!spareLapses.TryPop(out var lapse)) lapse = new EffectLapse(this);
-            lapse.Set(copy, bonus.Duration);
-            RunSequence(lapse);
-        }
+        // a copy with a script of its own takes itself away; any other this manager hides when the bonus ends, and
+        // shows again for a later bonus
+        if (MatchHooks.SetEffectDuration?.Invoke(copy, bonus.Duration) == true) return;
+        if (!spareLapses.TryPop(out var lapse)) lapse = new EffectLapse(this);
+        lapse.Set(copy, bonus.Duration);
+        RunSequence(lapse);
     }
 
     /// <summary>Takes a bonus's points off the total; the caller takes it out of the list.</summary>
@@ -139,9 +136,9 @@ public sealed class MoraleManager : Component
 
     protected override void OnFirstFrame()
     {
-        // the first bonus finds its record made, and one hidden copy of the effect where this manager takes it away itself
+        // the first bonus finds its record made, and one hidden copy of the effect
         if (spareBonuses.Count == 0) spareBonuses.Push(new MoraleBonus(0, 0f) { Reusable = true });
-        if (effect == null || MatchHooks.SetEffectDuration != null || spareEffects.Count > 0) return;
+        if (effect == null || spareEffects.Count > 0) return;
         spareEffects.Push(GameObject.Instantiate(effect, GameObject));
         spareLapses.Push(new EffectLapse(this));
     }

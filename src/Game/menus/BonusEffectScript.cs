@@ -21,11 +21,13 @@ public sealed class BonusEffectScript : Component
 
     public float currentTime;
 
-    /// <summary>Gives a marker copy its lifetime; the match calls this through its hooks.</summary>
-    public static void SetDuration(GameObject copy, float seconds)
+    /// <summary>Gives a marker copy its lifetime; the match calls this through its hooks. False when the copy has no marker script.</summary>
+    public static bool SetDuration(GameObject copy, float seconds)
     {
         var fx = copy.GetComponent<BonusEffectScript>() ?? copy.GetComponentInChildren<BonusEffectScript>(includeInactive: true);
-        if (fx != null) fx.liveDuration = seconds;
+        if (fx == null) return false;
+        fx.liveDuration = seconds;
+        return true;
     }
 
     protected override void OnFirstFrame()

@@ -67,9 +67,13 @@ public sealed class MoraleManagerTests : IDisposable
         Assert.Equal([3, 0, 0, 0], totals);
     }
 
-    [Fact]
-    public void Each_accepted_bonus_shows_a_copy_of_the_effect_on_the_footballer()
+    // the window's hook gives a marker script its lifetime; an effect without one must still go when its bonus ends
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Each_accepted_bonus_shows_a_copy_of_the_effect_on_the_footballer_until_it_ends(bool windowHook)
     {
+        if (windowHook) MatchHooks.SetEffectDuration = PocketPitch.Menus.BonusEffectScript.SetDuration;
         f.Host.Step();
         var template = new GameObject("Sparkle");
         template.SetActive(false);
@@ -80,5 +84,11 @@ public sealed class MoraleManagerTests : IDisposable
         Assert.NotNull(copy);
         Assert.True(copy.ActiveSelf);
         Assert.Equal(new System.Numerics.Vector3(3, 0, 2), copy.Transform.Position);
+        f.Host.StepSeconds(4.1f);
+        Assert.DoesNotContain(m.GameObject.Transform.Children, c => c.GameObject.ActiveSelf);
+        m.Transform.Position = new System.Numerics.Vector3(-1, 0, 0);
+        m.AddBonus(new MoraleBonus(1, 4f));
+        var shown = Assert.Single(m.GameObject.Transform.Children, c => c.GameObject.ActiveSelf);
+        Assert.Equal(new System.Numerics.Vector3(-1, 0, 0), shown.Position);
     }
 }

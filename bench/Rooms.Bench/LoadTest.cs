@@ -181,11 +181,12 @@ internal static class LoadTest
             var redisUse = ((redisEnd.Commands - redisStart.Commands) / wall, (redisEnd.Cpu - redisStart.Cpu) / wall * 100);
             for (int i = 0; i < serverCount && serverCount > 1; i++)
             {
-                string where = layout is null ? "" : $", cores {Cores.Format(layout.Server[i])}, its bots on {Cores.Format(layout.Bots[i])}";
-                Console.Write($"server {i + 1} (port {children[i].Port}{where}): ");
-                double botBusy = layout is null ? double.NaN : Cores.BusyPercent(layout.Bots[i], coresStart, coresEnd);
-                double serverBusy = layout is null ? double.NaN : Cores.BusyPercent(layout.Server[i], coresStart, coresEnd);
-                Line(wall, cpus[i], starts[i].Counters, ends[i], botSides[i], serverBusy, botBusy);
+                Console.Write($"server {i + 1} (port {children[i].Port}): ");
+                Line(wall, cpus[i], starts[i].Counters, ends[i], botSides[i]);
+                if (layout is not null)
+                {
+                    Console.WriteLine($"  cores: {Share("server", layout.Server[i], cpus[i], wall, coresStart, coresEnd)}; {Share("its bots", layout.Bots[i], botSides[i].CpuSeconds, wall, coresStart, coresEnd)}");
+                }
             }
 
             if (serverCount > 1)
@@ -197,8 +198,7 @@ internal static class LoadTest
             var summary = Report(ready, wall, cpus.Sum(), total.Start, total.End, [.. botSides], serverCount == 1 ? children[0].Counters : null, kernel, redisUse);
             if (layout is not null && serverCount == 1)
             {
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"cores: server on {Cores.Format(layout.Server[0])} busy {Cores.BusyPercent(layout.Server[0], coresStart, coresEnd):F0}%, its bots on {Cores.Format(layout.Bots[0])} busy {Cores.BusyPercent(layout.Bots[0], coresStart, coresEnd):F0}%"));
+                Console.WriteLine($"cores: {Share("server", layout.Server[0], cpus[0], wall, coresStart, coresEnd)}; {Share("its bots", layout.Bots[0], botSides[0].CpuSeconds, wall, coresStart, coresEnd)}");
             }
 
             return summary with
@@ -259,14 +259,20 @@ internal static class LoadTest
         public double[] ServerCpu { get; init; } = [];
     }
 
-    /// <summary>One server's line: its clients, its bots' measures, its process's CPU, and how busy its and its bots' cores were.</summary>
-    private static void Line(double wall, double cpu, long[] start, long[] end, BotSide bots, double serverBusy, double botBusy)
+    /// <summary>One server's line: its clients, its bots' measures, its process's CPU and its bots'.</summary>
+    private static void Line(double wall, double cpu, long[] start, long[] end, BotSide bots)
     {
-        var inv = CultureInfo.InvariantCulture;
         double span = Math.Max(0.001, (end[9] - start[9]) / 1000.0);
-        string cores = double.IsNaN(serverBusy) ? "" : string.Create(inv, $" (its cores {serverBusy:F0}% busy, its bots' cores {botBusy:F0}%)");
-        Console.WriteLine(string.Create(inv,
-            $"{bots.Ready} clients, messages/s in {(end[2] - start[2]) / span:F0} out {(end[3] - start[3]) / span:F0}, streams p50={Pct(bots.Streams, 50):F2} p99={Pct(bots.Streams, 99):F2} ms, calls p50={Pct(bots.Calls, 50):F2} p99={Pct(bots.Calls, 99):F2} ms, delivered {100.0 * bots.Delivered / Math.Max(1, bots.Sent):F2}%, CPU {cpu / wall * 100:F0}% of a core{cores}, bots {bots.CpuSeconds / wall * 100:F0}% of a core, bot loop p99={Pct(bots.Passes, 99):F2} ms, dropped {end[6] - start[6]}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{bots.Ready} clients, messages/s in {(end[2] - start[2]) / span:F0} out {(end[3] - start[3]) / span:F0}, streams p50={Pct(bots.Streams, 50):F2} p99={Pct(bots.Streams, 99):F2} ms, calls p50={Pct(bots.Calls, 50):F2} p99={Pct(bots.Calls, 99):F2} ms, delivered {100.0 * bots.Delivered / Math.Max(1, bots.Sent):F2}%, CPU {cpu / wall * 100:F0}% of a core, bots {bots.CpuSeconds / wall * 100:F0}% of a core, bot loop p99={Pct(bots.Passes, 99):F2} ms, dropped {end[6] - start[6]}"));
+    }
+
+    /// <summary>How busy a part's cores were, and how much of that was other programs' (a shared machine's noise).</summary>
+    private static string Share(string part, int[] cores, double cpuSeconds, double wall, Dictionary<int, (long Busy, long Total)> from, Dictionary<int, (long Busy, long Total)> to)
+    {
+        double busy = Cores.BusyPercent(cores, from, to);
+        double own = cpuSeconds / wall * 100 / cores.Length;
+        return string.Create(CultureInfo.InvariantCulture, $"{part} on {Cores.Format(cores)} busy {busy:F0}%, other programs {Math.Max(0, busy - own):F0}%");
     }
 
     private static Summary Report(int ready, double wall, double cpu, long[] start, long[] end, BotSide[] bots, CounterLines? counters, KernelUdp kernel, (double Commands, double Cpu) redis)

@@ -67,11 +67,11 @@ internal static class LoadTest
         }
 
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine("servers  clients  streams p50 / p99 ms  calls p50 / p99 ms  delivered  server CPU, each (% of a core)  bot loop p99 ms  redis commands/s  joined via another server");
+        Console.WriteLine("servers  clients  streams p50 / p99 ms  calls p50 / p99 ms  delivered  server CPU, each (% of a core)  bot loop p99 ms  redis commands/s  joined via another server  other programs on its cores %");
         foreach (var (n, r) in results)
         {
             Console.WriteLine(string.Create(inv,
-                $"{n,7}  {r.Clients,7}  {r.StreamP50,9:F2} / {r.StreamP99,6:F2}  {r.CallP50,8:F2} / {r.CallP99,6:F2}  {r.Delivered,8:F2}%  {string.Join(", ", r.ServerCpu.Select(c => c.ToString("F0", inv))),31}  {r.BotLoopP99,15:F2}  {r.RedisCommands,16:F0}  {r.Moved,25}"));
+                $"{n,7}  {r.Clients,7}  {r.StreamP50,9:F2} / {r.StreamP99,6:F2}  {r.CallP50,8:F2} / {r.CallP99,6:F2}  {r.Delivered,8:F2}%  {string.Join(", ", r.ServerCpu.Select(c => c.ToString("F0", inv))),31}  {r.BotLoopP99,15:F2}  {r.RedisCommands,16:F0}  {r.Moved,25}  {r.Others,29:F0}"));
         }
 
         // The figure the runs are for: n servers against one at the same clients per server (medians over the rounds).
@@ -201,10 +201,15 @@ internal static class LoadTest
                 Console.WriteLine($"cores: {Share("server", layout.Server[0], cpus[0], wall, coresStart, coresEnd)}; {Share("its bots", layout.Bots[0], botSides[0].CpuSeconds, wall, coresStart, coresEnd)}");
             }
 
+            // Other programs' share of the cores this run used: what a shared machine adds to its p99.
+            int[] used = layout is null ? [] : [.. layout.Server.Take(serverCount).SelectMany(c => c), .. layout.Bots.Take(serverCount).SelectMany(c => c)];
+            double others = used.Length == 0 ? double.NaN
+                : Math.Max(0, Cores.BusyPercent(used, coresStart, coresEnd) - (cpus.Sum() + botSides.Sum(b => b.CpuSeconds)) / wall * 100 / used.Length);
             return summary with
             {
                 Moved = botSides.Sum(b => b.Moved),
                 ServerCpu = [.. cpus.Select(c => c / wall * 100)],
+                Others = others,
             };
         }
         finally
@@ -257,6 +262,8 @@ internal static class LoadTest
         public int Moved { get; init; }
 
         public double[] ServerCpu { get; init; } = [];
+
+        public double Others { get; init; } = double.NaN;
     }
 
     /// <summary>One server's line: its clients, its bots' measures, its process's CPU and its bots'.</summary>

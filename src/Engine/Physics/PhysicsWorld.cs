@@ -72,9 +72,15 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         // the regular solver takes contacts in the order of Jitter's pair hash set, which is seeded per process:
         // the same match would part between two runs
         var w = new World { Gravity = gravity.ToJ(), BroadPhaseFilter = triggerFilter, SolveMode = SolveMode.Deterministic };
+        w.DynamicTree.Filter = ApartBodies;
         JitterRoom.Warm(w);
         return w;
     }
+
+    // Jitter's own rule (shapes of one body never pair), asked of every pair on every step: every shape here is a
+    // collider's, whose sealed type is a plain test where the rule's general shape type needs a cast helper
+    private static bool ApartBodies(Jitter2.Collision.IDynamicTreeProxy a, Jitter2.Collision.IDynamicTreeProxy b) =>
+        a is ColliderShape sa && b is ColliderShape sb ? sa.RigidBody != sb.RigidBody : World.DefaultDynamicTreeFilter(a, b);
 
     public void IgnoreLayerCollision(int a, int b, bool ignore)
     {

@@ -230,6 +230,7 @@ public sealed partial class EngineContext : IDisposable
     /// <summary>Delivers a trigger notice to every live component of an object.</summary>
     internal void DeliverTrigger(GameObject target, Collider other, bool enter)
     {
+        if (target.triggerComponents == 0) return;
         var list = target.Components;
         var wanted = enter ? Hooks.TriggerEnter : Hooks.TriggerStay;
         for (int i = 0; i < list.Count; i++)

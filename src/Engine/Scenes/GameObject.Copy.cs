@@ -36,6 +36,7 @@ public sealed partial class GameObject
             cc.hooks = c.hooks;
             if (cc is MeshRenderer mr) mr.Material = CopyMaterial(mr.Material, map);
             copy.components.Add(cc);
+            if ((cc.hooks & Hooks.Trigger) != 0) copy.triggerComponents++;
         }
         foreach (var child in template.Transform.Children.ToArray())
             CopyTree(rt, child.GameObject, copy, map, created);

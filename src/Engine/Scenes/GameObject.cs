@@ -4,6 +4,9 @@ namespace PocketPitch.Engine;
 public sealed partial class GameObject
 {
     private readonly List<Component> components = [];
+
+    // components here that take trigger notices: most objects in a trigger pair have none
+    internal int triggerComponents;
     private bool activeSelf = true;
 
     /// <summary>Creates an object in the running engine's current scene, optionally under a parent.</summary>
@@ -94,6 +97,7 @@ public sealed partial class GameObject
         c.GameObject = this;
         c.hooks = HookScanner.For(c.GetType());
         components.Add(c);
+        if ((c.hooks & Hooks.Trigger) != 0) triggerComponents++;
         Runtime.OnComponentAttached(c);
         return c;
     }
@@ -176,7 +180,10 @@ public sealed partial class GameObject
         if (Runtime.IsRegistered(this)) Runtime.RefreshLiveTree(this);
     }
 
-    internal void RemoveComponent(Component c) => components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        if (components.Remove(c) && (c.hooks & Hooks.Trigger) != 0) triggerComponents--;
+    }
 
     public override string ToString() => Name;
 }

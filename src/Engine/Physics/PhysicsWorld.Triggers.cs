@@ -98,6 +98,35 @@ public sealed partial class PhysicsWorld
         // a point of the axis deep enough in the box
         float inside = (radius - Doubt) * (radius - Doubt);
         if (radius > Doubt && (Outside(centre, h) < inside || Outside(centre + axis, h) < inside || Outside(centre - axis, h) < inside)) return 1;
+        // else the axis point nearest the box: its distance to the box is convex along the axis, so a golden-section
+        // search closes in on it; a point found lies within half the last interval of the nearest, so the distance is
+        // known to that many axis lengths
+        const float golden = 0.618034f;
+        float lo = -1, hi = 1;
+        float s1 = hi - golden * (hi - lo), s2 = lo + golden * (hi - lo);
+        float f1 = Outside(centre + axis * s1, h), f2 = Outside(centre + axis * s2, h);
+        for (int i = 0; i < 24; i++)
+        {
+            if (f1 < f2)
+            {
+                hi = s2;
+                s2 = s1;
+                f2 = f1;
+                s1 = hi - golden * (hi - lo);
+                f1 = Outside(centre + axis * s1, h);
+            }
+            else
+            {
+                lo = s1;
+                s1 = s2;
+                f1 = f2;
+                s2 = lo + golden * (hi - lo);
+                f2 = Outside(centre + axis * s2, h);
+            }
+        }
+        float near = MathF.Sqrt(MathF.Min(f1, f2)), slack = (hi - lo) * axis.Length();
+        if (near < radius - Doubt) return 1;
+        if (near - slack > radius + Doubt) return -1;
         return 0;
 
         static bool Apart(float c, float reach, float h, float r) => MathF.Abs(c) - MathF.Abs(reach) > h + r + Doubt;

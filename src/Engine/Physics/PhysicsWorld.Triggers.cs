@@ -99,14 +99,18 @@ public sealed partial class PhysicsWorld
         float inside = (radius - Doubt) * (radius - Doubt);
         if (radius > Doubt && (Outside(centre, h) < inside || Outside(centre + axis, h) < inside || Outside(centre - axis, h) < inside)) return 1;
         // else the axis point nearest the box: its distance to the box is convex along the axis, so a golden-section
-        // search closes in on it; a point found lies within half the last interval of the nearest, so the distance is
-        // known to that many axis lengths
+        // search closes in on it. The nearest lies in the search interval, so the best point found is no more than
+        // the interval's length of axis farther than it: settled once the best is in, or out by more than that
         const float golden = 0.618034f;
+        float length = axis.Length(), touch = radius + Doubt;
         float lo = -1, hi = 1;
         float s1 = hi - golden * (hi - lo), s2 = lo + golden * (hi - lo);
         float f1 = Outside(centre + axis * s1, h), f2 = Outside(centre + axis * s2, h);
         for (int i = 0; i < 24; i++)
         {
+            float best = MathF.Min(f1, f2), far = touch + (hi - lo) * length;
+            if (radius > Doubt && best < inside) return 1;
+            if (best > far * far) return -1;
             if (f1 < f2)
             {
                 hi = s2;
@@ -124,9 +128,6 @@ public sealed partial class PhysicsWorld
                 f2 = Outside(centre + axis * s2, h);
             }
         }
-        float near = MathF.Sqrt(MathF.Min(f1, f2)), slack = (hi - lo) * axis.Length();
-        if (near < radius - Doubt) return 1;
-        if (near - slack > radius + Doubt) return -1;
         return 0;
 
         static bool Apart(float c, float reach, float h, float r) => MathF.Abs(c) - MathF.Abs(reach) > h + r + Doubt;

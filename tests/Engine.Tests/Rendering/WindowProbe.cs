@@ -73,15 +73,7 @@ internal static class WindowProbe
         var cam = s.Create("cam");
         cam.Transform.Position = new Vector3(0, 0, -8);
         cam.AddComponent<Camera>(c => c.Background = Color.Black);
-        var quad = new MeshBuilder();
-        var n = -Vector3.UnitZ;
-        int a = quad.AddVertex(new Vector3(-0.5f, 0.5f, 0), n, Vector2.Zero);
-        int b = quad.AddVertex(new Vector3(0.5f, 0.5f, 0), n, Vector2.UnitX);
-        int c = quad.AddVertex(new Vector3(0.5f, -0.5f, 0), n, Vector2.One);
-        int d = quad.AddVertex(new Vector3(-0.5f, -0.5f, 0), n, Vector2.UnitY);
-        quad.AddTriangle(a, b, c);
-        quad.AddTriangle(a, c, d);
-        var mesh = quad.Build();
+        var mesh = FacingQuad();
         Color[] colours = [Color.Red, Color.Green, Color.Blue];
         GameObject Quad(string name, Vector3 at, Texture tex)
         {
@@ -145,6 +137,14 @@ internal static class WindowProbe
                 m.Material = new Material { Color = color, Unlit = true };
             });
         }
+        Marker("plus x", new Vector3(2.5f, 0, 0), Color.Red, Mesh.Cube);
+        Marker("plus y", new Vector3(0, 2f, 0), Color.Green, Mesh.Cube);
+        Marker("minus x quad", new Vector3(-2.5f, 0, 0), Color.Blue, FacingQuad());
+    }
+
+    /// <summary>A one-sided unit quad built in code, facing -z, its picture upright.</summary>
+    private static Mesh FacingQuad()
+    {
         var quad = new MeshBuilder();
         var n = -Vector3.UnitZ;
         int a = quad.AddVertex(new Vector3(-0.5f, 0.5f, 0), n, Vector2.Zero);
@@ -153,8 +153,6 @@ internal static class WindowProbe
         int d = quad.AddVertex(new Vector3(-0.5f, -0.5f, 0), n, Vector2.UnitY);
         quad.AddTriangle(a, b, c);
         quad.AddTriangle(a, c, d);
-        Marker("plus x", new Vector3(2.5f, 0, 0), Color.Red, Mesh.Cube);
-        Marker("plus y", new Vector3(0, 2f, 0), Color.Green, Mesh.Cube);
-        Marker("minus x quad", new Vector3(-2.5f, 0, 0), Color.Blue, quad.Build());
+        return quad.Build();
     }
 }

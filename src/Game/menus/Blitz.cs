@@ -5,7 +5,8 @@ namespace PocketPitch.Menus;
 
 /// <summary>
 /// Every <see cref="time"/> seconds of game time, a burst of 1 to <see cref="number"/> - 1 copies of a decoration at
-/// random places, sizes and angles inside a screen zone. The copies remove themselves (their template's business).
+/// random places, sizes and angles inside a screen zone. The copies go away by themselves (their template's
+/// business); one that hid itself is shown again by a later burst instead of a new copy.
 /// </summary>
 public sealed class Blitz : Component
 {
@@ -17,6 +18,10 @@ public sealed class Blitz : Component
 
     public int number = 6;
     public float currentTime;
+
+    // every copy made, in the order made (which is their order under the zone)
+    private readonly List<GameObject> copies = [];
+    private readonly List<GameObject> burst = [];
 
     protected override void OnFrame()
     {
@@ -33,9 +38,17 @@ public sealed class Blitz : Component
         if (blizPrefab == null || blizZone == null || number < 2) return;
         var size = blizZone.Size;
         int n = Rand.Range(1, number);
+        burst.Clear();
+        int reuse = 0;
         for (int k = 0; k < n; k++)
         {
-            var copy = GameObject.Instantiate(blizPrefab, blizZone.GameObject);
+            var copy = NextHidden(ref reuse);
+            if (copy == null)
+            {
+                copy = NewCopy(blizPrefab, blizZone.GameObject);
+                // copies of this burst are shown after it: the search must not come back to them
+                reuse = copies.Count;
+            }
             float x = Rand.Range(0f, size.X), y = Rand.Range(0f, size.Y);
             var rect = copy.GetComponent<UiRect>() ?? copy.AddComponent<UiRect>();
             // placed about the zone's centre, as local to the zone
@@ -44,7 +57,29 @@ public sealed class Blitz : Component
             float s = Rand.Range(100, 250) / 100f;
             rect.Scale = new Vector2(s, s);
             copy.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Rand.Range(0, 360) * MathUtil.Deg2Rad);
-            copy.SetActive(true);
+            burst.Add(copy);
         }
+        // all placed before any is shown: what a copy draws when shown comes after the burst's own draws
+        foreach (var copy in burst) copy.SetActive(true);
+        burst.Clear();
+    }
+
+    /// <summary>The next copy, from the index on, that hid itself (or was never shown).</summary>
+    private GameObject? NextHidden(ref int from)
+    {
+        while (from < copies.Count)
+        {
+            var c = copies[from++];
+            if (!c.IsDestroyed && !c.ActiveSelf) return c;
+        }
+        return null;
+    }
+
+    private GameObject NewCopy(GameObject prefab, GameObject zone)
+    {
+        var copy = GameObject.Instantiate(prefab, zone);
+        copy.SetActive(false);
+        copies.Add(copy);
+        return copy;
     }
 }

@@ -108,7 +108,7 @@ internal static class MenuKit
         var img = Ui.Image(parent, "Sparkle", Color.White, 0, Sparkle());
         img.Rect.SizeDelta = new Vector2(26, 26);
         img.RaycastTarget = false;
-        img.GameObject.AddComponent<DestroyAfter>();
+        img.GameObject.AddComponent<HideAfter>();
         img.GameObject.SetActive(false);
         return img.GameObject;
     }

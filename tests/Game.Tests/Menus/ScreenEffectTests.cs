@@ -99,6 +99,50 @@ public sealed class ScreenEffectTests
     }
 
     [Fact]
+    public void Sparkles_hide_after_a_tenth_or_a_fifth_of_a_second_and_later_bursts_show_the_same_copies_again()
+    {
+        UiRect? zone = null;
+        using var host = Scene(s =>
+        {
+            var canvas = Ui.Canvas();
+            zone = Ui.Group(canvas.GameObject, "Zone");
+            zone.SetBox(100, 100, 400, 200);
+            var template = Ui.Image(canvas.GameObject, "Star", Color.White);
+            template.GameObject.AddComponent<HideAfter>();
+            template.GameObject.SetActive(false);
+            canvas.GameObject.AddComponent<Blitz>(b =>
+            {
+                b.blizPrefab = template.GameObject;
+                b.blizZone = zone;
+            });
+        });
+        var made = new HashSet<GameObject>();
+        var shownAt = new Dictionary<GameObject, float>();
+        var shownFor = new List<float>();
+        var bursts = new List<int>();
+        host.Step(60 * 25, _ =>
+        {
+            int shown = 0;
+            foreach (Transform t in zone!.Transform.Children)
+            {
+                var o = t.GameObject;
+                made.Add(o);
+                if (o.ActiveSelf && shownAt.TryAdd(o, Time.TimeSinceStart)) shown++;
+                else if (!o.ActiveSelf && shownAt.Remove(o, out var since)) shownFor.Add(Time.TimeSinceStart - since);
+            }
+            if (shown > 0) bursts.Add(shown);
+        });
+        Assert.Equal(12, bursts.Count);
+        Assert.All(bursts, n => Assert.InRange(n, 1, 5));
+        Assert.True(bursts.Distinct().Count() >= 3);
+        // no more copies than the largest burst needed
+        Assert.Equal(bursts.Max(), made.Count);
+        Assert.All(shownFor, t => Assert.InRange(t, 0.09f, 0.22f));
+        Assert.Contains(shownFor, t => t < 0.15f);
+        Assert.Contains(shownFor, t => t > 0.15f);
+    }
+
+    [Fact]
     public void Three_copies_of_a_random_texture_over_five_textures_wear_three_different_ones()
     {
         var textures = Enumerable.Range(0, 5).Select(i => Texture.Solid(Color.White, 4, $"t{i}")).ToArray();

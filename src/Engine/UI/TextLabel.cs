@@ -9,7 +9,7 @@ namespace PocketPitch.Engine;
 public sealed class TextLabel : UiGraphic
 {
     private string text = "";
-    private List<string> lines = [];
+    private readonly List<string> lines = [];
     private string laidText = "";
     private FontAsset? laidFont;
     private float laidSize = -1, laidWidth = -1;
@@ -142,19 +142,30 @@ public sealed class TextLabel : UiGraphic
     private void Layout(ICanvasPainter p, float size, float width)
     {
         if (laidText == text && laidFont == Font && laidSize == size && laidWidth == width && laidWrap == Wrap) return;
-        lines = Wrap ? WrapLines(p, size, width) : [.. text.Replace("\r\n", "\n").Split('\n')];
-        var font = Font;
+        // the list is refilled, not replaced: a label whose text changes (a clock) lays out without allocating
+        lines.Clear();
+        if (Wrap)
+        {
+            measurePainter = p;
+            measureSize = size;
+            TextLayout.Wrap(text, width, measure ??= MeasureLine, lines);
+            measurePainter = null;
+        }
+        else
+        {
+            TextLayout.SplitLines(text, lines);
+        }
         laidText = text;
-        laidFont = font;
+        laidFont = Font;
         laidSize = size;
         laidWidth = width;
         laidWrap = Wrap;
     }
 
-    // its own method: a lambda's captures in Layout would be allocated on every call, the early return included
-    private List<string> WrapLines(ICanvasPainter p, float size, float width)
-    {
-        var font = Font;
-        return TextLayout.Wrap(text, width, s => p.MeasureText(s, size, font).X);
-    }
+    // one delegate for the label's life, reading the painter and size of the layout under way
+    private Func<string, float>? measure;
+    private ICanvasPainter? measurePainter;
+    private float measureSize;
+
+    private float MeasureLine(string s) => measurePainter!.MeasureText(s, measureSize, Font).X;
 }

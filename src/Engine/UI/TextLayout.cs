@@ -6,16 +6,34 @@ public static class TextLayout
     public static List<string> Wrap(string text, float maxWidth, Func<string, float> measure)
     {
         var lines = new List<string>();
-        foreach (var raw in text.Replace("\r\n", "\n").Split('\n'))
-        {
-            if (maxWidth <= 0 || measure(raw) <= maxWidth)
-            {
-                lines.Add(raw);
-                continue;
-            }
-            WrapParagraph(raw, maxWidth, measure, lines);
-        }
+        Wrap(text, maxWidth, measure, lines);
         return lines;
+    }
+
+    /// <summary>Adds the lines to the list; a single line that fits allocates nothing.</summary>
+    public static void Wrap(string text, float maxWidth, Func<string, float> measure, List<string> lines)
+    {
+        if (text.Contains('\n'))
+        {
+            foreach (var raw in text.Replace("\r\n", "\n").Split('\n')) AddParagraph(raw, maxWidth, measure, lines);
+        }
+        else
+        {
+            AddParagraph(text, maxWidth, measure, lines);
+        }
+    }
+
+    /// <summary>Adds the text's lines, broken at line breaks only; a single line allocates nothing.</summary>
+    public static void SplitLines(string text, List<string> lines)
+    {
+        if (text.Contains('\n')) lines.AddRange(text.Replace("\r\n", "\n").Split('\n'));
+        else lines.Add(text);
+    }
+
+    private static void AddParagraph(string raw, float maxWidth, Func<string, float> measure, List<string> lines)
+    {
+        if (maxWidth <= 0 || measure(raw) <= maxWidth) lines.Add(raw);
+        else WrapParagraph(raw, maxWidth, measure, lines);
     }
 
     private static void WrapParagraph(string text, float maxWidth, Func<string, float> measure, List<string> lines)

@@ -47,6 +47,8 @@ public sealed partial class Game : Component, IStateStreamHandler
 
     private float timeLeft = 90f;
     private float initialTime;
+    // the whole seconds the timer shows, so the text is made only when they change (-1: it shows something else)
+    private int shownSeconds = -1;
     private bool halfTime;
     private bool ballAtKeeper;
     private string pName = "";
@@ -250,6 +252,7 @@ public sealed partial class Game : Component, IStateStreamHandler
     {
         SetTextures();
         SetText(timer, timeLeft.ToString(CultureInfo.InvariantCulture));
+        shownSeconds = -1;
         SetText(oppScore, OScore.ToString(CultureInfo.InvariantCulture));
         SetText(playerScore, PScore.ToString(CultureInfo.InvariantCulture));
         if (!Backdrop)
@@ -268,12 +271,18 @@ public sealed partial class Game : Component, IStateStreamHandler
         if (timeLeft > 0.9f)
         {
             // truncation alone would show 0 between 1 and 0.9; the clock counts down to 1
-            SetText(timer, Math.Max(1, (int)timeLeft).ToString(CultureInfo.InvariantCulture));
+            int seconds = Math.Max(1, (int)timeLeft);
+            if (seconds != shownSeconds)
+            {
+                shownSeconds = seconds;
+                SetText(timer, SecondsText(seconds));
+            }
         }
         else if (GameHelper.IsTournament() && PScore == OScore)
         {
             // golden goal: play on until the tie breaks
             SetText(timer, Texts.Get("offtime"));
+            shownSeconds = -1;
         }
         else
         {
@@ -348,6 +357,12 @@ public sealed partial class Game : Component, IStateStreamHandler
         var info = new StringInfo(text);
         return info.LengthInTextElements <= 3 ? text : info.SubstringByTextElements(0, 3);
     }
+
+    // every whole second the clock can show (the time left is at most 1000), made once for every match
+    private static readonly string[] secondTexts = [.. Enumerable.Range(0, 1001).Select(i => i.ToString(CultureInfo.InvariantCulture))];
+
+    private static string SecondsText(int seconds) =>
+        seconds >= 0 && seconds < secondTexts.Length ? secondTexts[seconds] : seconds.ToString(CultureInfo.InvariantCulture);
 
     private static void SetText(TextLabel? label, string text)
     {

@@ -27,6 +27,60 @@ public sealed class DrawOrderTests
         public void PopClip() => Calls.Add("unclip");
     }
 
+    /// <summary>Measures as the recording one does and keeps nothing.</summary>
+    private sealed class QuietPainter : ICanvasPainter
+    {
+        public void FillRect(Vector2 position, Vector2 size, Color color, float roundness = 0) { }
+
+        public void OutlineRect(Vector2 position, Vector2 size, Color color, float thickness, float roundness = 0) { }
+
+        public void FillCircle(Vector2 centre, float radius, Color color) { }
+
+        public void DrawTexture(Texture texture, Vector2 position, Vector2 size, Color tint) { }
+
+        public void DrawText(string text, Vector2 position, float size, Color color, FontAsset? font) { }
+
+        public Vector2 MeasureText(string text, float size, FontAsset? font) => new(text.Length * size / 2, size);
+
+        public void PushClip(Vector2 position, Vector2 size) { }
+
+        public void PopClip() { }
+    }
+
+    [Fact]
+    public void Labels_whose_text_changes_every_frame_lay_out_allocating_nothing()
+    {
+        TextLabel wrapping = null!, fitting = null!;
+        UiCanvas canvas = null!;
+        using var host = TestScenes.Single(_ =>
+        {
+            canvas = Ui.Canvas();
+            wrapping = Ui.Label(canvas.GameObject, "Clock", "90", 20, null);
+            wrapping.Rect.SetBox(0, 0, 80, 30);
+            fitting = Ui.Label(canvas.GameObject, "Score", "0", 20, null);
+            fitting.Rect.SetBox(0, 40, 80, 30);
+            fitting.Wrap = false;
+            fitting.BestFit = true;
+        });
+        var painter = new QuietPainter();
+        var texts = Enumerable.Range(0, 200).Select(i => i.ToString()).ToArray();
+        void Run()
+        {
+            foreach (var t in texts)
+            {
+                wrapping.Text = fitting.Text = t;
+                canvas.Draw(painter);
+            }
+        }
+        // once first, so first calls are not counted
+        Run();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Run();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(["199"], wrapping.Lines);
+        Assert.Equal(["199"], fitting.Lines);
+    }
+
     [Fact]
     public void A_canvas_draws_parents_before_children_and_siblings_in_order_skipping_hidden_ones()
     {

@@ -58,7 +58,8 @@ public static class DesktopHost
         if (options.VSync && !options.Uncapped) flags |= RL.ConfigFlags.VSyncHint;
         var settings = new JsonSettingsStore(DataPaths.SettingsFile);
         var smoothing = options.Smoothing ?? EdgeSmoothingSetting.Read(settings);
-        if (smoothing != EdgeSmoothing.Off) flags |= RL.ConfigFlags.Msaa4xHint;
+        string lastRenderer = settings.GetString(EdgeSmoothingSetting.RendererKey);
+        if (EdgeSmoothingSetting.WantsMultisampledWindow(smoothing, lastRenderer)) flags |= RL.ConfigFlags.Msaa4xHint;
         SetConfigFlags(flags);
         InitWindow(options.Width, options.Height, options.Title ?? options.ProductName);
         if (!IsWindowReady())
@@ -81,7 +82,8 @@ public static class DesktopHost
             Audio = audio,
         });
         var renderer = new RaylibRenderer(smoothing);
-        Log.Info($"edge smoothing: {renderer.Smoothing}");
+        Log.Info($"edge smoothing: {renderer.Smoothing} ({renderer.GraphicsRenderer ?? "renderer unknown"})");
+        if (renderer.GraphicsRenderer is { } name && name != lastRenderer) settings.SetString(EdgeSmoothingSetting.RendererKey, name);
         ctx.RenderStep = () => renderer.Render(ctx);
         int exit = 0;
         try

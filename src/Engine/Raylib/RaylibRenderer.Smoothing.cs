@@ -5,8 +5,9 @@ using static Raylib_cs.Raylib;
 namespace PocketPitch.Engine;
 
 /// <summary>
-/// Edge smoothing. Where the driver gives the window multisampling (asked for with the MSAA hint) nothing more is
-/// needed; where it does not (Xvfb, some drivers) the 3D pass goes to a texture that an FXAA pass draws to the window.
+/// Edge smoothing. Where the window is multisampled (a graphics card, asked for with the MSAA hint) nothing more is
+/// needed; where it is not (a software renderer, or a first start) the 3D pass goes to a texture that a pass draws
+/// to the window: FXAA, or for automatic a light edge blend.
 /// </summary>
 internal sealed unsafe partial class RaylibRenderer
 {
@@ -75,10 +76,15 @@ internal sealed unsafe partial class RaylibRenderer
 
     private bool multisampled;
 
+    /// <summary>The GL renderer's name, or none when it could not be read.</summary>
+    public string? GraphicsRenderer { get; } = GlInfo.Renderer();
+
     private void SetUpSmoothing(EdgeSmoothing smoothing)
     {
         if (smoothing == EdgeSmoothing.Off) return;
-        multisampled = WindowIsMultisampled();
+        // asked for or not, the window says how many samples it has (reading pixels back is no test: a software
+        // renderer can show multisampled pixels and read back unresolved ones)
+        multisampled = GlInfo.WindowSamples() > 1;
         if (multisampled) return;
         lightPass = smoothing == EdgeSmoothing.Automatic;
         fxaa = LoadShaderFromMemory(null, lightPass ? EdgeBlendFragment : FxaaFragment);
@@ -87,28 +93,8 @@ internal sealed unsafe partial class RaylibRenderer
         useFxaa = true;
     }
 
-    /// <summary>Draws a slanted white bar and looks for the grey pixels that multisampling leaves on its edges.</summary>
-    private static bool WindowIsMultisampled()
-    {
-        BeginDrawing();
-        ClearBackground(RL.Color.Black);
-        DrawRectanglePro(new RL.Rectangle(60, 20, 160, 30), Vector2.Zero, 12f, RL.Color.White);
-        RL.Rlgl.DrawRenderBatchActive();
-        var img = LoadImageFromScreen();
-        int partial = 0;
-        var px = LoadImageColors(img);
-        for (int y = 10; y < Math.Min(img.Height, 100); y++)
-            for (int x = 40; x < Math.Min(img.Width, 260); x++)
-            {
-                byte r = px[y * img.Width + x].R;
-                if (r is > 40 and < 215) partial++;
-            }
-        UnloadImageColors(px);
-        UnloadImage(img);
-        ClearBackground(RL.Color.Black);
-        EndDrawing();
-        return partial > 20;
-    }
+    /// <summary>True when a pass draws the whole window from the scene texture, so the window needs no clearing.</summary>
+    private bool PassCoversWindow => useFxaa;
 
     /// <summary>Starts the 3D pass: into a scene texture when a pass smooths it, else straight to the window.</summary>
     private void BeginScene(Color background)

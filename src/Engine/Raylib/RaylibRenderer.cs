@@ -71,7 +71,8 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         var background = cam?.Background ?? Color.Black;
 
         BeginDrawing();
-        ClearBackground(ToRl(background));
+        // a software renderer pays for every cleared pixel; the pass overwrites all of them
+        if (cam == null || !PassCoversWindow) ClearBackground(ToRl(background));
         lists.LastDrawCalls = 0;
         lists.LastTriangles = 0;
         if (cam != null)

@@ -6,10 +6,10 @@ public enum EdgeSmoothing
     /// <summary>No smoothing.</summary>
     Off,
 
-    /// <summary>The window's multisampling where the driver gives it, else a full FXAA pass.</summary>
+    /// <summary>The window's multisampling on a graphics card, else a full FXAA pass.</summary>
     On,
 
-    /// <summary>The cheapest pass that looks right here: multisampling where the driver gives it, else a light edge blend.</summary>
+    /// <summary>The cheapest pass that looks right here: multisampling on a graphics card, else a light edge blend.</summary>
     Automatic,
 }
 
@@ -17,6 +17,9 @@ public enum EdgeSmoothing
 public static class EdgeSmoothingSetting
 {
     public const string Key = "edgeSmoothing";
+
+    /// <summary>The GL renderer the window had at the last start (the window must be multisampled or not before it opens).</summary>
+    public const string RendererKey = "windowRenderer";
 
     /// <summary>The stored choice; anything unknown is automatic.</summary>
     public static EdgeSmoothing Read(ISettingsStore store) => Parse(store.GetString(Key, "automatic")) ?? EdgeSmoothing.Automatic;
@@ -37,4 +40,18 @@ public static class EdgeSmoothingSetting
         EdgeSmoothing.On => "on",
         _ => "automatic",
     };
+
+    /// <summary>
+    /// Whether to ask for a multisampled window. A software renderer multisamples every pixel of the window at
+    /// several times the cost of a pass over the scene, so only a renderer known from an earlier start to be a
+    /// graphics card gets one; a first start smooths with the pass and the next one multisamples.
+    /// </summary>
+    public static bool WantsMultisampledWindow(EdgeSmoothing smoothing, string? lastRenderer) =>
+        smoothing != EdgeSmoothing.Off && !string.IsNullOrWhiteSpace(lastRenderer) && !IsSoftwareRenderer(lastRenderer);
+
+    private static readonly string[] SoftwareNames = ["llvmpipe", "softpipe", "swrast", "software", "swiftshader", "basic render", "gdi generic"];
+
+    /// <summary>A GL renderer name that draws on the processor (Mesa's llvmpipe and softpipe, Windows' and Apple's fallbacks).</summary>
+    public static bool IsSoftwareRenderer(string renderer) =>
+        SoftwareNames.Any(n => renderer.Contains(n, StringComparison.OrdinalIgnoreCase));
 }

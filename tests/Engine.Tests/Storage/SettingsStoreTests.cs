@@ -182,4 +182,16 @@ public sealed class SettingsStoreTests : IDisposable
         EdgeSmoothingSetting.Write(s, expected);
         Assert.Equal(expected, EdgeSmoothingSetting.Read(s));
     }
+
+    [Theory]
+    [InlineData(EdgeSmoothing.Automatic, "NVIDIA GeForce RTX 3060/PCIe/SSE2", true)]
+    [InlineData(EdgeSmoothing.On, "AMD Radeon Graphics (radeonsi, renoir, LLVM 15.0.7, DRM 3.49)", true)]
+    [InlineData(EdgeSmoothing.Off, "NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData(EdgeSmoothing.Automatic, "llvmpipe (LLVM 15.0.6, 256 bits)", false)]
+    [InlineData(EdgeSmoothing.On, "softpipe", false)]
+    [InlineData(EdgeSmoothing.Automatic, "Apple Software Renderer", false)]
+    [InlineData(EdgeSmoothing.Automatic, "D3D12 (Microsoft Basic Render Driver)", false)]
+    [InlineData(EdgeSmoothing.Automatic, "", false)]
+    public void Only_a_graphics_card_known_from_an_earlier_start_gets_a_multisampled_window(EdgeSmoothing smoothing, string lastRenderer, bool expected) =>
+        Assert.Equal(expected, EdgeSmoothingSetting.WantsMultisampledWindow(smoothing, lastRenderer));
 }

@@ -31,6 +31,9 @@ shot screen-pause --demo pause --frames 420
 shot screen-end --demo end --frames 420
 shot screen-popup --demo popup --frames 420
 shot screen-upgrade --demo upgrade --frames 30
+# the scripted goal: just after the kick-off, and the celebration after the shot
+shot match-kickoff --demo goal --frames 90
+shot match-goal --demo goal --frames 260
 # the main menu of a returning player, its settings, the tournament resume prompt, and the team selection
 shot menu --demo menu --frames 240
 shot menu-settings --demo settings --frames 100

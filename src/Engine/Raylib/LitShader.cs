@@ -51,8 +51,12 @@ internal static class LitShader
                 // sky light from above, bounce from the grass below, so shaded sides keep their form
                 vec3 amb = ambient * mix(0.7, 1.2, 0.5 + 0.5 * n.y);
                 vec3 v = normalize(viewPos - fragPos);
-                float shine = pow(max(dot(n, normalize(l + v)), 0.0), 32.0) * 0.14 * step(0.001, ndl);
-                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.08;
+                // powers by multiplying: a software renderer pays a logarithm and an exponential per pixel for pow
+                float h = max(dot(n, normalize(l + v)), 0.0);
+                h *= h; h *= h; h *= h; h *= h;
+                float shine = h * h * 0.14 * step(0.001, ndl);
+                float r = 1.0 - max(dot(n, v), 0.0);
+                float rim = r * r * r * 0.08;
                 col = albedo.rgb * (amb + lightColor * ndl) + lightColor * shine + ambient * rim;
             }
             if (fogRange.y > fogRange.x) {

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using RL = Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -66,6 +67,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         {
             if (sceneLoad >= 0) ReleaseSceneResources();
             sceneLoad = rt.SceneLoads;
+            PaintAhead(lists);
         }
         var cam = Camera.Main;
         var background = cam?.Background ?? Color.Black;
@@ -117,6 +119,30 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
             if (ScreenshotError == null) Log.Info($"screenshot written to {ScreenshotPath}");
         }
         EndDrawing();
+    }
+
+    /// <summary>
+    /// Paints the deferred pictures a newly loaded scene draws on every core at once, instead of one after another
+    /// as its first frame meets them: that frame then waits for the slowest picture, not for all of them.
+    /// </summary>
+    private void PaintAhead(RenderLists lists)
+    {
+        var unpainted = new List<Texture>();
+        foreach (var r in lists.Meshes)
+            if (r.Material.MainTexture is { IsPainted: false } t && !unpainted.Contains(t)) unpainted.Add(t);
+        if (unpainted.Count < 2) return;
+        Parallel.ForEach(Partitioner.Create(unpainted, loadBalance: true), t =>
+        {
+            try
+            {
+                t.EnsurePainted();
+            }
+            catch (Exception e)
+            {
+                // the draw that reads it reports it again
+                Log.Exception(e, $"painting {t.Name}");
+            }
+        });
     }
 
     private static void InsertionSort(List<ICanvasDrawable> list)

@@ -43,6 +43,9 @@ public sealed class Texture
     /// <summary>Paints a deferred texture now (background warm-up); nothing for others.</summary>
     public void EnsurePainted() => _ = Pixels;
 
+    /// <summary>False for a deferred texture not painted yet.</summary>
+    public bool IsPainted => painter == null || painter.IsValueCreated;
+
     public string Name { get; set; }
 
     public int Width { get; }

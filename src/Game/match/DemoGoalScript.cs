@@ -13,7 +13,10 @@ public sealed class DemoGoalScript : Component
 
     protected override void OnFirstFrame()
     {
-        Game.Instance?.StartGame(kickOffDelay);
+        // through the pre-match panel where there is one, as a player would, so it goes and the controls show
+        var pre = GameObject.FindObjectOfType<IKickOffScreen>();
+        if (pre != null && pre.IsActiveAndEnabled) pre.StartClick(kickOffDelay);
+        else Game.Instance?.StartGame(kickOffDelay);
         StartSequence(Play());
     }
 

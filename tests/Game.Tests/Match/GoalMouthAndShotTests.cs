@@ -137,4 +137,14 @@ public sealed class GoalMouthAndShotTests : IDisposable
         Assert.Equal(0, raised);
         Assert.Null(f.Ball.CurrentHolder);
     }
+
+    [Fact]
+    public void The_goal_demo_kicks_off_through_the_pre_match_panel_and_scores()
+    {
+        var pre = GameObject.Find("PreMatch")!;
+        new GameObject("Demo").AddComponent<DemoGoalScript>();
+        f.Host.StepSeconds(6f);
+        Assert.False(pre.ActiveSelf, "the pre-match panel stayed over the match");
+        Assert.Equal(1, f.Game.PScore);
+    }
 }

@@ -110,6 +110,9 @@ internal static class JitterShareBench
             bare.SolveMode = physics.JitterWorld.SolveMode;
             bare.SubstepCount = physics.JitterWorld.SubstepCount;
             bare.SolverIterations = physics.JitterWorld.SolverIterations;
+            // the match's world starts its pair set smaller than Jitter's default; the bare world does too, so the
+            // share compares the match with the same Jitter
+            PhysicsWorld.FitPairSet(bare);
         }
 
         /// <summary>Each world step: its length and where the moving bodies' states start in <see cref="states"/>.</summary>

@@ -73,8 +73,29 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         // the same match would part between two runs
         var w = new World { Gravity = gravity.ToJ(), BroadPhaseFilter = triggerFilter, SolveMode = SolveMode.Deterministic };
         w.DynamicTree.Filter = ApartBodies;
+        FitPairSet(w);
         JitterRoom.Warm(w);
         return w;
+    }
+
+    /// <summary>Slots the pair set of a new world starts with (a scene has a few hundred pairs at most).</summary>
+    internal const int PairSlots = 1024;
+
+    /// <summary>
+    /// Jitter walks every slot of its set of potential pairs on every world step, and the set starts at 16,384 slots
+    /// (256 kB) for the few dozen pairs a match has: most of a step went into that walk. A new world's set starts
+    /// smaller; the set grows by itself past half full, as it would from its usual size. The walk's order does not
+    /// matter: it follows the pairs' hashes, which differ from process to process, and the solver sorts its contacts.
+    /// Jitter has no setting for it, so the set is found by name; another Jitter version without it is left alone.
+    /// </summary>
+    internal static void FitPairSet(World w)
+    {
+        const System.Reflection.BindingFlags any = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        var pairs = typeof(Jitter2.Collision.DynamicTree).GetField("potentialPairs", any)?.GetValue(w.DynamicTree);
+        var type = pairs?.GetType();
+        if (type?.GetField("Slots", any) is not { } slots || type.GetField("count", any)?.GetValue(pairs) is not 0) return;
+        if (slots.GetValue(pairs) is Array now && now.Length > PairSlots && slots.FieldType.GetElementType() is { } pair)
+            slots.SetValue(pairs, Array.CreateInstance(pair, PairSlots));
     }
 
     // Jitter's own rule (shapes of one body never pair), asked of every pair on every step: every shape here is a

@@ -43,7 +43,7 @@ internal static class WindowBench
         return 0;
     }
 
-    private static readonly string[] Figures = ["p50Ms", "p99Ms", "maxMs", "drawCalls", "triangles", "bytesPerFrame", "firstFrameMs"];
+    private static readonly string[] Figures = ["p50Ms", "p99Ms", "maxMs", "drawCalls", "triangles", "bytesPerFrame", "allocatingFrames", "maxFrameBytes", "firstFrameMs"];
 
     private static void Print(Case c, JsonElement? ours, JsonElement? theirs)
     {

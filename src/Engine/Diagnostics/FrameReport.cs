@@ -17,7 +17,8 @@ public sealed class FrameReport
     {
         public float[] Times = new float[4096];
         public int Count;
-        public long DrawCalls, Triangles, Bytes;
+        public long DrawCalls, Triangles, Bytes, MaxBytes;
+        public int AllocatingFrames;
         public readonly List<double> MemoryMb = [];
         public readonly List<double> HeapMb = [];
     }
@@ -60,6 +61,9 @@ public sealed class FrameReport
         f.DrawCalls += drawCalls;
         f.Triangles += triangles;
         f.Bytes += bytes;
+        // a mean of a few bytes can be one event in a thousand frames or a little every frame: these tell which
+        if (bytes > 0) f.AllocatingFrames++;
+        f.MaxBytes = Math.Max(f.MaxBytes, bytes);
     }
 
     /// <summary>The figures as JSON keyed by scene name.</summary>
@@ -81,6 +85,8 @@ public sealed class FrameReport
                 ["drawCalls"] = Mean(f.DrawCalls),
                 ["triangles"] = Mean(f.Triangles),
                 ["bytesPerFrame"] = Mean(f.Bytes),
+                ["allocatingFrames"] = f.AllocatingFrames,
+                ["maxFrameBytes"] = f.MaxBytes,
                 ["visits"] = f.MemoryMb.Count,
                 ["memoryMbAtVisit"] = f.MemoryMb,
                 ["heapMbAtVisit"] = f.HeapMb,

@@ -27,10 +27,13 @@ public class FrameReportTests
         Assert.Equal(10, menu.GetProperty("drawCalls").GetDouble());
         Assert.Equal(1000, menu.GetProperty("triangles").GetDouble());
         Assert.Equal(32, menu.GetProperty("bytesPerFrame").GetDouble());
+        Assert.Equal(50, menu.GetProperty("allocatingFrames").GetInt32());
+        Assert.Equal(64, menu.GetProperty("maxFrameBytes").GetInt64());
         var match = doc.RootElement.GetProperty("match");
         Assert.Equal(20, match.GetProperty("frames").GetInt32());
         Assert.Equal(5, match.GetProperty("maxMs").GetDouble());
         Assert.Equal(0, match.GetProperty("bytesPerFrame").GetDouble());
+        Assert.Equal(0, match.GetProperty("allocatingFrames").GetInt32());
         Assert.Equal(2, match.GetProperty("visits").GetInt32());
         Assert.Equal(2, match.GetProperty("memoryMbAtVisit").GetArrayLength());
     }

@@ -15,6 +15,34 @@ public sealed class TriggerTests
         protected override void OnTriggerStay(Collider other) => log.Add("stay:" + other.Name);
     }
 
+    [Fact]
+    public void The_pair_set_starts_small_and_a_crowd_of_overlapping_triggers_outgrows_it_with_every_pair_reported()
+    {
+        using (var pair = PhysicsScenes.Started(s => Crowd(s, 2)))
+        {
+            pair.StepPhysics();
+            Assert.Equal(PhysicsWorld.PairSlots, PhysicsWorld.Current.JitterWorld.DynamicTree.HashSetInfo.Item1);
+            Assert.Equal(1, PhysicsWorld.Current.TriggerOverlapCount);
+        }
+        // 630 pairs: past half of the first slots, so the set must grow while the pairs come in
+        const int n = 36;
+        using var host = PhysicsScenes.Started(s => Crowd(s, n));
+        host.StepPhysics();
+        Assert.Equal(n * (n - 1) / 2, PhysicsWorld.Current.TriggerOverlapCount);
+        Assert.True(PhysicsWorld.Current.JitterWorld.DynamicTree.HashSetInfo.Item1 > PhysicsWorld.PairSlots);
+
+        static void Crowd(SceneBuildContext s, int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var o = s.Create($"t{i}");
+                o.Transform.Position = new Vector3(i * 0.01f, 0, 0);
+                o.AddComponent<SphereCollider>(c => { c.Radius = 1f; c.IsTrigger = true; });
+                o.AddComponent<Rigidbody>(r => { r.IsKinematic = true; r.UseGravity = false; });
+            }
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

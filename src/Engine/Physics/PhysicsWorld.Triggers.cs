@@ -13,6 +13,8 @@ public sealed partial class PhysicsWorld
     private HashSet<TriggerPair> overlapping = new(PairRoom);
     private HashSet<TriggerPair> wereOverlapping = new(PairRoom);
     private readonly List<(TriggerPair Pair, bool Enter)> notices = new(PairRoom);
+    // the notices' order by the pairs' ids: keys and places only, so sorting moves no references
+    private readonly List<(long Key, int Index)> noticeOrder = new(PairRoom);
     private Collider? forgetting;
     private readonly Predicate<TriggerPair> involvesForgotten;
 
@@ -232,6 +234,7 @@ public sealed partial class PhysicsWorld
         overlapping.Clear();
         wereOverlapping.Clear();
         notices.Clear();
+        noticeOrder.Clear();
     }
 
     /// <summary>Sends enter and stay notices for this step's overlaps to both objects (and to the bodies' objects).</summary>
@@ -244,30 +247,39 @@ public sealed partial class PhysicsWorld
                 overlapping.Add(p);
         if (overlapping.Count == 0 && wereOverlapping.Count == 0) return;
         notices.Clear();
-        foreach (var p in overlapping) notices.Add((p, !wereOverlapping.Contains(p)));
-        SortByIds(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(notices));
+        noticeOrder.Clear();
+        foreach (var p in overlapping)
+        {
+            noticeOrder.Add((OrderKey(p), notices.Count));
+            notices.Add((p, !wereOverlapping.Contains(p)));
+        }
+        SortByKey(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(noticeOrder));
         (wereOverlapping, overlapping) = (overlapping, wereOverlapping);
         overlapping.Clear();
-        for (int i = 0; i < notices.Count; i++)
+        for (int i = 0; i < noticeOrder.Count; i++)
         {
-            var (p, enter) = notices[i];
+            var (p, enter) = notices[noticeOrder[i].Index];
             if (p.A.link == null || p.B.link == null) continue;
             DeliverTo(p.A, p.B, enter);
             if (p.A.link == null || p.B.link == null) continue;
             DeliverTo(p.B, p.A, enter);
         }
         notices.Clear();
+        noticeOrder.Clear();
     }
 
-    // by the pair's ids, which are unique, so any sort gives this order; a step has a few dozen notices, where an
-    // insertion sort on the ids beats a general sort calling a comparison
-    private static void SortByIds(Span<(TriggerPair Pair, bool Enter)> items)
+    // the first collider's id, then the second's, in one number ordered as the pair of ids is
+    private static long OrderKey(TriggerPair p) => ((long)p.A.id << 32) | (uint)(p.B.id ^ int.MinValue);
+
+    // by the pairs' ids, which are unique, so any sort gives this order; a step has a few dozen notices, where an
+    // insertion sort on plain keys beats a general sort calling a comparison
+    private static void SortByKey(Span<(long Key, int Index)> items)
     {
         for (int i = 1; i < items.Length; i++)
         {
             var item = items[i];
-            int a = item.Pair.A.id, b = item.Pair.B.id, j = i - 1;
-            while (j >= 0 && (items[j].Pair.A.id > a || (items[j].Pair.A.id == a && items[j].Pair.B.id > b)))
+            int j = i - 1;
+            while (j >= 0 && items[j].Key > item.Key)
             {
                 items[j + 1] = items[j];
                 j--;

@@ -89,6 +89,7 @@ public static class DesktopHost
         try
         {
             ctx.LoadImmediately(firstScene);
+            RaylibRenderer.StartPaintingAhead(ctx.Render);
             var loop = new HostLoop(ctx, new RaylibWindow(), capFrameRate: !options.Uncapped);
             long frame = 0;
             var report = options.FrameReportPath != null ? new FrameReport() : null;

@@ -125,13 +125,27 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     /// Paints the deferred pictures a newly loaded scene draws on every core at once, instead of one after another
     /// as its first frame meets them: that frame then waits for the slowest picture, not for all of them.
     /// </summary>
-    private void PaintAhead(RenderLists lists)
+    private static void PaintAhead(RenderLists lists) => PaintAll(Unpainted(lists));
+
+    /// <summary>The same for the first scene, started on worker threads as soon as it is built, while its first frame runs.</summary>
+    public static void StartPaintingAhead(RenderLists lists)
+    {
+        var unpainted = Unpainted(lists);
+        if (unpainted.Count > 0) _ = Task.Run(() => PaintAll(unpainted));
+    }
+
+    private static List<Texture> Unpainted(RenderLists lists)
     {
         var unpainted = new List<Texture>();
         foreach (var r in lists.Meshes)
             if (r.Material.MainTexture is { IsPainted: false } t && !unpainted.Contains(t)) unpainted.Add(t);
-        if (unpainted.Count < 2) return;
-        Parallel.ForEach(Partitioner.Create(unpainted, loadBalance: true), t =>
+        return unpainted;
+    }
+
+    private static void PaintAll(List<Texture> textures)
+    {
+        // a picture being painted elsewhere is waited for, never painted twice
+        Parallel.ForEach(Partitioner.Create(textures, loadBalance: true), t =>
         {
             try
             {

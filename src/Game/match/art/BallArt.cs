@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using PocketPitch.Engine;
 
 namespace PocketPitch.Match.Art;
@@ -29,12 +30,17 @@ public static class BallArt
     public static Texture CreateTexture(Color? panels = null, Color? accent = null) =>
         Texture.Deferred(Width, Height, () => Paint(panels, accent).Pixels, "ball");
 
+    // optimised at once: painted while the first screen waits, too early for the runtime to have recompiled it
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Texture Paint(Color? panels, Color? accent)
     {
         var dark = panels ?? new Color(0.09f, 0.1f, 0.14f);
         var ring = accent ?? new Color(0.95f, 0.25f, 0.15f);
         var seam = new Color(0.55f, 0.57f, 0.6f);
         var r = new Raster(Width, Height, Color.White);
+        // the sines and cosines of every sample's longitude and polar angle, once each rather than once a sample
+        var (sinU, cosU) = SinCos(2 * Width, i => (i / 2 + 0.25f + 0.5f * (i & 1)) / Width * MathF.Tau);
+        var (sinV, cosV) = SinCos(2 * Height, i => (i / 2 + 0.25f + 0.5f * (i & 1)) / Height * MathF.PI);
         for (int y = 0; y < Height; y++)
             for (int x = 0; x < Width; x++)
             {
@@ -42,8 +48,9 @@ public static class BallArt
                 float pr = 0, pg = 0, pb = 0;
                 for (int s = 0; s < 4; s++)
                 {
-                    float u = (x + 0.25f + 0.5f * (s & 1)) / Width, v = (y + 0.25f + 0.5f * (s >> 1)) / Height;
-                    var c = Shade(Direction(u, v), dark, ring, seam);
+                    int iu = 2 * x + (s & 1), iv = 2 * y + (s >> 1);
+                    var d = new Vector3(sinV[iv] * sinU[iu], cosV[iv], sinV[iv] * cosU[iu]);
+                    var c = Shade(d, dark, ring, seam);
                     pr += c.R;
                     pg += c.G;
                     pb += c.B;
@@ -53,6 +60,19 @@ public static class BallArt
         return r.ToTexture("ball");
     }
 
+    private static (float[] Sin, float[] Cos) SinCos(int n, Func<int, float> angle)
+    {
+        float[] sin = new float[n], cos = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            float a = angle(i);
+            sin[i] = MathF.Sin(a);
+            cos[i] = MathF.Cos(a);
+        }
+        return (sin, cos);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Color Shade(Vector3 d, Color dark, Color ring, Color seam)
     {
         float best = float.MaxValue, second = float.MaxValue;

@@ -4,7 +4,7 @@ namespace PocketPitch.Match.Sound;
 
 /// <summary>
 /// The game's synthesised clips by name, made once per process on first use (or by <see cref="Preload"/> at
-/// start-up, in parallel). A clip's samples are made on their first read, so a host that never plays (headless)
+/// start-up, on a worker thread). A clip's samples are made on their first read, so a host that never plays (headless)
 /// never makes them. Clips are immutable, so every engine shares them.
 /// </summary>
 public static class SoundBank
@@ -45,6 +45,16 @@ public static class SoundBank
         throw new KeyNotFoundException($"no clip '{name}' (known: {string.Join(", ", Names)})");
     }
 
-    /// <summary>Makes every clip now, on worker threads, and waits for them.</summary>
-    public static void Preload() => Parallel.For(0, Clips.Length, i => _ = Clips[i].Value.Samples);
+    // the menu's music and the match behind it first, then what the match needs soonest
+    private static readonly string[] PreloadOrder = [MenuMusic, CrowdLoop, RestartWhistle, Kick, Slide, FinalWhistle, GoalCheer1, GoalCheer2, Groan];
+
+    /// <summary>
+    /// Makes every clip now, one after another on the calling thread, in the order the menu and its match need
+    /// them: started beside the first screen, it leaves the other cores to that screen (all at once it held every
+    /// core for a third of a second), and a clip asked for meanwhile waits for its own maker only.
+    /// </summary>
+    public static void Preload()
+    {
+        foreach (var name in PreloadOrder.Concat(Names).Distinct()) _ = Get(name).Samples;
+    }
 }

@@ -54,17 +54,11 @@ internal sealed class BodyLink
         // each of Jitter's setters re-places the shapes in its tree: a held ball is turned far more often than moved
         var position = lastPosition.ToJ();
         var orientation = lastRotation.ToJ();
-        if (!Same(Body.Position, position)) Body.Position = position;
-        if (!Same(Body.Orientation, orientation)) Body.Orientation = orientation;
+        if (!JConvert.Same(Body.Position, position)) Body.Position = position;
+        if (!JConvert.Same(Body.Orientation, orientation)) Body.Orientation = orientation;
         poseMark = Owner.Runtime.TransformStamp;
     }
 
-    // bit for bit, so a zero's sign is kept as a set would keep it
-    private static bool Same(JVector a, JVector b) => Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z);
-
-    private static bool Same(JQuaternion a, JQuaternion b) => Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z) && Bits(a.W) == Bits(b.W);
-
-    private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
 
     /// <summary>True when code moved the object since the last exchange.</summary>
     public bool TransformMoved()

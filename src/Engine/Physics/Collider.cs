@@ -101,6 +101,7 @@ public abstract class Collider : Component
         var offset = relPosition + Vector3.Transform(center * scale, relRotation);
         shape.Transformation = relRotation == Quaternion.Identity ? JMatrix.Identity : JMatrix.CreateFromQuaternion(relRotation.ToJ());
         shape.Translation = offset.ToJ();
+        shape.placed++;
         link.OnColliderResized(this);
         // the tree keeps its own box per shape and refreshes only moving bodies' boxes: refresh this one now
         if (shape.RigidBody == link.Body)

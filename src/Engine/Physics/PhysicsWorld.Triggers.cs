@@ -79,9 +79,7 @@ public sealed partial class PhysicsWorld
     {
         if (a.Kind == ShapeKind.Box) (a, b) = (b, a);
         if (!Round(a, out float radius, out float half)) return b.Kind == ShapeKind.Box && a.Kind == ShapeKind.Box ? BoxInBox(a, b) : 0;
-        if (!Rotation(a, out var ra) || !Rotation(b, out var rb)) return 0;
-        var ca = a.RigidBody!.Position + JVector.Transform(a.Translation, a.RigidBody.Orientation);
-        var cb = b.RigidBody!.Position + JVector.Transform(b.Translation, b.RigidBody.Orientation);
+        if (!Frame(a, out var ra, out var ca) || !Frame(b, out var rb, out var cb)) return 0;
         if (Round(b, out float radiusB, out float halfB))
         {
             var ua = JVector.Transform(JVector.UnitY, ra) * half;
@@ -158,9 +156,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Two boxes: surely overlapping when the centre of one lies well inside the other, else undecided.</summary>
     private static int BoxInBox(ColliderShape a, ColliderShape b)
     {
-        if (!Rotation(a, out var ra) || !Rotation(b, out var rb)) return 0;
-        var ca = a.RigidBody!.Position + JVector.Transform(a.Translation, a.RigidBody.Orientation);
-        var cb = b.RigidBody!.Position + JVector.Transform(b.Translation, b.RigidBody.Orientation);
+        if (!Frame(a, out var ra, out var ca) || !Frame(b, out var rb, out var cb)) return 0;
         return Within(JVector.TransposedTransform(ca - cb, rb), Unsafe.As<BoxShape>(b.Primitive).Size * 0.5f)
             || Within(JVector.TransposedTransform(cb - ca, ra), Unsafe.As<BoxShape>(a.Primitive).Size * 0.5f) ? 1 : 0;
 
@@ -200,6 +196,28 @@ public sealed partial class PhysicsWorld
         }
         var gap = p1 + d1 * s - (p2 + d2 * t);
         return JVector.Dot(gap, gap);
+    }
+
+    /// <summary>
+    /// The shape's world rotation and centre, and whether its placement in the body is a pure rotation; kept on the
+    /// shape while its body and placement stay put (most trigger pairs have a still side: the ground, the goals).
+    /// </summary>
+    private static bool Frame(ColliderShape s, out JMatrix rotation, out JVector centre)
+    {
+        var body = s.RigidBody!;
+        var p = body.Position;
+        var q = body.Orientation;
+        if (s.frameFor != s.placed || !JConvert.Same(p, s.framePosition) || !JConvert.Same(q, s.frameOrientation))
+        {
+            s.frameRigid = Rotation(s, out s.frameRotation);
+            s.frameCentre = p + JVector.Transform(s.Translation, q);
+            s.framePosition = p;
+            s.frameOrientation = q;
+            s.frameFor = s.placed;
+        }
+        rotation = s.frameRotation;
+        centre = s.frameCentre;
+        return s.frameRigid;
     }
 
     /// <summary>The shape's world rotation, if its placement in the body is a pure rotation (no scale).</summary>

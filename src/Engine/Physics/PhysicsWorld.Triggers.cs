@@ -104,13 +104,20 @@ public sealed partial class PhysicsWorld
         const float golden = 0.618034f;
         float length = axis.Length(), touch = radius + Doubt;
         float lo = -1, hi = 1;
+        // an end of the axis that is nearer than the point just inside it is, by convexity, within that step of the
+        // nearest (an upright capsule over a floor): the search starts there
+        const float step = 1e-3f;
+        if (Outside(centre - axis * (1 - step), h) >= Outside(centre - axis, h)) hi = -1 + step;
+        else if (Outside(centre + axis * (1 - step), h) >= Outside(centre + axis, h)) lo = 1 - step;
         float s1 = hi - golden * (hi - lo), s2 = lo + golden * (hi - lo);
         float f1 = Outside(centre + axis * s1, h), f2 = Outside(centre + axis * s2, h);
         for (int i = 0; i < 24; i++)
         {
-            float best = MathF.Min(f1, f2), far = touch + (hi - lo) * length;
+            float best = MathF.Min(f1, f2), slack = (hi - lo) * length, far = touch + slack, near = radius - Doubt + slack;
             if (radius > Doubt && best < inside) return 1;
             if (best > far * far) return -1;
+            // the nearest is known to lie within the millimetre band around touching: the general test decides
+            if (near >= 0 && best >= near * near && best <= touch * touch) return 0;
             if (f1 < f2)
             {
                 hi = s2;

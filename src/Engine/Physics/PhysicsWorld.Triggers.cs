@@ -207,7 +207,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// The shape's world rotation and centre, and whether its placement in the body is a pure rotation; kept on the
-    /// shape while its body and placement stay put (most trigger pairs have a still side: the ground, the goals).
+    /// shape while its body and placement stay put (most trigger pairs have a still side: a floor, a wall).
     /// </summary>
     private static bool Frame(ColliderShape s, out JMatrix rotation, out JVector centre)
     {

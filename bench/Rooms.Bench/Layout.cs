@@ -32,15 +32,18 @@ internal sealed record Layout(int[][] Server, int[][] Bots, int[] Spare)
             return null;
         }
 
+        // The spare cores come first: the lowest ones tend to take the machine's own interrupts and chores.
+        int spare = allowed.Length - servers * (k + b);
         var server = new int[servers][];
         var bots = new int[servers][];
         for (int i = 0; i < servers; i++)
         {
-            server[i] = allowed[(i * (k + b))..(i * (k + b) + k)];
-            bots[i] = allowed[(i * (k + b) + k)..((i + 1) * (k + b))];
+            int from = spare + i * (k + b);
+            server[i] = allowed[from..(from + k)];
+            bots[i] = allowed[(from + k)..(from + k + b)];
         }
 
-        var layout = new Layout(server, bots, allowed[(servers * (k + b))..]);
+        var layout = new Layout(server, bots, allowed[..spare]);
         plan = $"cores: each server {k} ({string.Join(" ", server.Select(Cores.Format))}), its bots {b} ({string.Join(" ", bots.Select(Cores.Format))}), redis and the bench {Cores.Format(layout.Spare)}";
         return layout;
     }

@@ -49,8 +49,9 @@ internal static class LoadTest
             Cores.PinProcess(Environment.ProcessId, [.. layout.Bots.SelectMany(b => b), .. layout.Spare]);
         }
 
-        // One bot thread per bot core unless --threads says otherwise; in these runs it counts per server.
-        int perServer = Array.IndexOf(args, "--threads") >= 0 ? threads : layout?.Bots[0].Length ?? Math.Max(1, threads / counts.Max());
+        // Four bot threads per bot core unless --threads says otherwise (in these runs it counts per server): a
+        // thread's pass over fewer bots is shorter, so the bots' own lag stays well under the relay time.
+        int perServer = Array.IndexOf(args, "--threads") >= 0 ? threads : 4 * layout?.Bots[0].Length ?? Math.Max(1, threads / counts.Max());
         string? redisAt = Text(args, "--redis");
         using var ownRedis = redisAt is null ? Cores.Starting(layout?.Spare, StartRedis) : null;
         string redis = redisAt ?? ownRedis!.EndPoint;

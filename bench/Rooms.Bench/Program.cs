@@ -22,7 +22,7 @@ internal static class Program
             "  --servers 1,2,3 runs once per count with that many server processes sharing a Redis (its own\n" +
             "  redis-server unless --redis names one) and N clients per server; a pair's room is made on one\n" +
             "  server and joined from the next, so the joiner is sent over. Each server's rooms get a bot process of\n" +
-            "  their own (T threads, default one per bot core). On Linux each server runs on C cores of its own and its\n" +
+            "  their own (T threads, default four per bot core). On Linux each server runs on C cores of its own and its\n" +
             "  bots on B more (default: one core for redis and the bench, the rest split evenly for the largest count,\n" +
             "  a third of each share to the server), so n servers are n copies of one. R rounds of the list (default 1).\n" +
             "  One line per server, the totals, a table of the runs and a scaling line (medians over the rounds).\n" +

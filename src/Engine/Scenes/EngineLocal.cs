@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace PocketPitch.Engine;
 
 /// <summary>
@@ -29,7 +31,9 @@ public sealed class EngineLocal<T>
     public T In(EngineContext engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        if (engine.TryGetLocal(index, out var v)) return (T)v!;
+        // only this slot's own Set and initial value are ever stored under its index, so the value is a T: a class
+        // needs no cast (in shared generic code a cast to T looks the type up at run time, on every read)
+        if (engine.TryGetLocal(index, out var v)) return typeof(T).IsValueType ? (T)v! : Unsafe.As<object?, T>(ref v);
         if (initial == null) return default!;
         var made = initial();
         engine.SetLocal(index, made);

@@ -31,18 +31,22 @@ internal sealed unsafe partial class RaylibRenderer
         public bool Merged;
     }
 
-    private sealed class StillGroup(Texture? texture, Atlas? atlas, bool unlit)
+    private sealed class StillGroup
     {
         // a group draws from one texture or from one stack of them
-        public readonly Texture? Texture = texture;
-        public readonly Atlas? Atlas = atlas;
-        public readonly bool Unlit = unlit;
+        public Texture? Texture;
+        public Atlas? Atlas;
+        public bool Unlit;
         public readonly List<StillState> Members = [];
         public readonly List<RL.Mesh> Gpu = [];
+
+        public bool Draws(Texture? texture, Atlas? atlas, bool unlit) => Texture == texture && Atlas == atlas && Unlit == unlit;
     }
 
     private readonly Dictionary<MeshRenderer, StillState> still = new(ReferenceEqualityComparer.Instance);
     private readonly List<StillGroup> stillGroups = [];
+    // the groups of the last merge, kept so merging anew in play allocates nothing
+    private readonly List<StillGroup> spareGroups = [];
     private readonly List<StillState> stillScratch = [];
     private readonly List<MeshRenderer> stillGone = [];
     private int stillFrame;
@@ -95,7 +99,10 @@ internal sealed unsafe partial class RaylibRenderer
         {
             foreach (var gpu in g.Gpu) UnloadMesh(gpu);
             foreach (var s in g.Members) s.Merged = false;
+            g.Gpu.Clear();
+            g.Members.Clear();
         }
+        spareGroups.AddRange(stillGroups);
         stillGroups.Clear();
 
         // forget renderers not seen lately (destroyed ones among them)
@@ -111,8 +118,8 @@ internal sealed unsafe partial class RaylibRenderer
             var texture = atlas == null ? s.Texture : null;
             StillGroup? g = null;
             foreach (var x in stillGroups)
-                if (x.Texture == texture && x.Atlas == atlas && x.Unlit == s.Unlit) g = x;
-            if (g == null) stillGroups.Add(g = new StillGroup(texture, atlas, s.Unlit));
+                if (x.Draws(texture, atlas, s.Unlit)) g = x;
+            if (g == null) stillGroups.Add(g = SpareGroup(texture, atlas, s.Unlit));
             g.Members.Add(s);
         }
         foreach (var g in stillGroups)
@@ -211,11 +218,27 @@ internal sealed unsafe partial class RaylibRenderer
         return calls;
     }
 
+    /// <summary>A group of the last merge, the one of the same texture and lighting if there is one (its lists are grown to fit).</summary>
+    private StillGroup SpareGroup(Texture? texture, Atlas? atlas, bool unlit)
+    {
+        int at = spareGroups.Count - 1;
+        for (int i = 0; i < spareGroups.Count; i++)
+            if (spareGroups[i].Draws(texture, atlas, unlit)) at = i;
+        var g = at >= 0 ? spareGroups[at] : new StillGroup();
+        if (at >= 0) spareGroups.RemoveAt(at);
+        g.Texture = texture;
+        g.Atlas = atlas;
+        g.Unlit = unlit;
+        return g;
+    }
+
     private void ReleaseStill()
     {
         foreach (var g in stillGroups)
             foreach (var gpu in g.Gpu) UnloadMesh(gpu);
         stillGroups.Clear();
+        // they would keep the old scene's textures
+        spareGroups.Clear();
         still.Clear();
         regroup = false;
     }

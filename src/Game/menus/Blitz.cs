@@ -23,6 +23,13 @@ public sealed class Blitz : Component
     private readonly List<GameObject> copies = [];
     private readonly List<GameObject> burst = [];
 
+    protected override void OnFirstFrame()
+    {
+        // a burst's most copies made at the start, so later bursts make none if they hide themselves
+        if (blizPrefab == null || blizZone == null) return;
+        while (copies.Count < number - 1) NewCopy(blizPrefab, blizZone.GameObject);
+    }
+
     protected override void OnFrame()
     {
         if (currentTime >= time)

@@ -70,7 +70,8 @@ public sealed class ScreenEffectTests
                 b.blizZone = zone;
             });
         });
-        int Copies() => zone!.Transform.ChildCount;
+        // the copies shown so far: a blitz makes a burst's most at its start, hidden
+        int Copies() => zone!.Transform.Children.Count(t => t.GameObject.ActiveSelf);
         var bursts = new List<(float Time, int Count)>();
         int before = 0;
         host.Step(60 * 25, _ =>
@@ -135,8 +136,8 @@ public sealed class ScreenEffectTests
         Assert.Equal(12, bursts.Count);
         Assert.All(bursts, n => Assert.InRange(n, 1, 5));
         Assert.True(bursts.Distinct().Count() >= 3);
-        // no more copies than the largest burst needed
-        Assert.Equal(bursts.Max(), made.Count);
+        // a burst's most copies (number - 1), made once
+        Assert.Equal(5, made.Count);
         Assert.All(shownFor, t => Assert.InRange(t, 0.09f, 0.22f));
         Assert.Contains(shownFor, t => t < 0.15f);
         Assert.Contains(shownFor, t => t > 0.15f);

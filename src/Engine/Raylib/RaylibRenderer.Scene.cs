@@ -83,8 +83,13 @@ internal sealed unsafe partial class RaylibRenderer
         }
         UpdateStillGroups();
         stillFrame++;
-        foreach (var b in used) calls += DrawBatch(b.Key, b.Items, b.Count);
+        foreach (var b in used)
+        {
+            Blending(!Opaque(b.Key.Texture, b.Key.Atlas));
+            calls += DrawBatch(b.Key, b.Items, b.Count);
+        }
         calls += DrawStillGroups();
+        Blending(true);
 
         // shadows lie on the ground under everything transparent; they blend but write no depth
         var shadows = lists.Shadows;
@@ -108,6 +113,32 @@ internal sealed unsafe partial class RaylibRenderer
         lists.LastDrawCalls = calls;
         lists.LastTriangles = triangles;
         triangles = 0;
+    }
+
+    private bool blending = true;
+
+    /// <summary>
+    /// Blending on or off for the draws that follow. Opaque pictures are drawn without it: a software renderer
+    /// otherwise reads back and mixes every pixel they cover, for the same picture.
+    /// </summary>
+    private void Blending(bool on)
+    {
+        if (on == blending) return;
+        blending = on;
+        if (on) RL.Rlgl.EnableColorBlend();
+        else RL.Rlgl.DisableColorBlend();
+    }
+
+    /// <summary>Whether an opaque renderer's picture (a texture, a stack of them, or none) lets nothing through.</summary>
+    private static bool Opaque(Texture? texture, Atlas? atlas)
+    {
+        if (atlas != null)
+        {
+            foreach (var c in atlas.Cells)
+                if (!c.IsOpaque) return false;
+            return true;
+        }
+        return texture?.IsOpaque ?? true;
     }
 
     private Batch BatchFor(in BatchKey key)

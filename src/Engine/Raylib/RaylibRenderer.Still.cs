@@ -204,6 +204,7 @@ internal sealed unsafe partial class RaylibRenderer
         SetAtlasRows(NoAtlas);
         foreach (var g in stillGroups)
         {
+            Blending(!Opaque(g.Texture, g.Atlas));
             float unlit = g.Unlit ? 1f : 0f;
             SetShaderValue(lit, locUnlit, &unlit, RL.ShaderUniformDataType.Float);
             material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = g.Atlas?.Gpu ?? (g.Texture is { } tex ? TextureFor(tex) : white);

@@ -43,6 +43,30 @@ public sealed class Texture
     /// <summary>Paints a deferred texture now (background warm-up); nothing for others.</summary>
     public void EnsurePainted() => _ = Pixels;
 
+    private int opaqueVersion = -1;
+    private bool opaque;
+
+    /// <summary>True when no pixel lets anything through (a renderer draws such a picture without blending).</summary>
+    public bool IsOpaque
+    {
+        get
+        {
+            if (opaqueVersion != Version)
+            {
+                opaque = true;
+                var px = Pixels;
+                for (int i = 3; i < px.Length; i += 4)
+                    if (px[i] != 255)
+                    {
+                        opaque = false;
+                        break;
+                    }
+                opaqueVersion = Version;
+            }
+            return opaque;
+        }
+    }
+
     /// <summary>False for a deferred texture not painted yet.</summary>
     public bool IsPainted => painter == null || painter.IsValueCreated;
 

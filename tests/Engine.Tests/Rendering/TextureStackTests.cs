@@ -5,6 +5,18 @@ namespace PocketPitch.Engine.Tests.Rendering;
 public sealed class TextureStackTests
 {
     [Fact]
+    public void A_picture_is_opaque_until_a_pixel_lets_something_through_and_it_is_touched()
+    {
+        // opaque pictures are drawn without blending, so a stale answer would hide a hole
+        var t = Texture.Solid(Color.White, 4);
+        Assert.True(t.IsOpaque);
+        t.SetPixel(3, 3, new Color(1, 1, 1, 0.99f));
+        t.Touch();
+        Assert.False(t.IsOpaque);
+        Assert.False(Texture.Deferred(2, 2, () => new byte[16]).IsOpaque);
+    }
+
+    [Fact]
     public void A_cell_reads_at_its_edges_what_a_repeating_texture_would()
     {
         // a 2x3 picture whose rows are 10, 20, 30 in every byte

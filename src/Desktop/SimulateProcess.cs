@@ -5,13 +5,14 @@ namespace PocketPitch.Desktop;
 /// <summary>
 /// Runs the simulate mode in a process tuned for throughput. The window wants the runtime's defaults (a quick
 /// first compile and one small heap start the menu fastest); matches played back to back want the game's code
-/// compiled optimised at once and a heap per core. Runtime settings are fixed at start, so the mode starts itself
+/// compiled optimised at once, profiled recompiles and a heap per core. Runtime settings are fixed at start, so the mode starts itself
 /// again with them set, unless they already are.
 /// </summary>
 internal static class SimulateProcess
 {
     private const string QuickJit = "DOTNET_TC_QuickJit";
     private const string ServerGc = "DOTNET_gcServer";
+    private const string Pgo = "DOTNET_TieredPGO";
 
     public static int Run(string[] args)
     {
@@ -37,6 +38,11 @@ internal static class SimulateProcess
         if (!info.Environment.ContainsKey(ServerGc))
         {
             info.Environment[ServerGc] = "1";
+        }
+        // the window turns profiled recompiles off; long runs of matches keep them
+        if (!info.Environment.ContainsKey(Pgo))
+        {
+            info.Environment[Pgo] = "1";
         }
         try
         {

@@ -40,6 +40,24 @@ public static class Log
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 
+    /// <summary>An info line of a text and what it is about; joined only for a sink, so a line in play can allocate nothing.</summary>
+    public static void Info(string text, object? subject)
+    {
+        if (Volatile.Read(ref sinks).Length > 0)
+        {
+            Write(LogLevel.Info, text + subject);
+            return;
+        }
+        if (!WriteToStandardError || LogLevel.Info < MinimumConsoleLevel) return;
+        var err = System.Console.Error;
+        lock (Gate)
+        {
+            err.Write("[info] ");
+            err.Write(text);
+            err.WriteLine(subject?.ToString());
+        }
+    }
+
     public static void Warning(string message) => Write(LogLevel.Warning, message);
 
     public static void Error(string message) => Write(LogLevel.Error, message);
@@ -54,7 +72,13 @@ public static class Log
         if (WriteToStandardError && level >= MinimumConsoleLevel)
         {
             var prefix = level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "[info] " };
-            System.Console.Error.WriteLine(prefix + message);
+            // written in two parts, not joined: a line logged in play (the window logs info lines) allocates nothing
+            var err = System.Console.Error;
+            lock (Gate)
+            {
+                err.Write(prefix);
+                err.WriteLine(message);
+            }
         }
     }
 }

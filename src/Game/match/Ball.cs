@@ -82,7 +82,7 @@ public sealed partial class Ball : Component
     public void GiveTo(Character? c)
     {
         if (!Owning || (Game.Instance?.goal ?? false)) return;
-        if (Log.Writes(LogLevel.Info)) Log.Info("GiveTo called " + c);
+        Log.Info("GiveTo called ", c);
         RemoteCall.Send(view, nameof(GiveToLocal), RpcTarget.All, this, IdOf(c), static (b, id) => b.GiveToLocal(id));
     }
 
@@ -99,7 +99,7 @@ public sealed partial class Ball : Component
                 f = p;
                 break;
             }
-        if (Log.Writes(LogLevel.Info)) Log.Info("Found player " + f);
+        Log.Info("Found player ", f);
         if (f == null)
         {
             Free();

@@ -131,5 +131,13 @@ public abstract partial class Character : Component
     /// <summary>The shot; the base only announces it.</summary>
     public virtual void Kick() => KickEvent();
 
-    public override string ToString() => $"{Name} ({GetType().Name}, team {team})";
+    // the description is logged at every change of holder: made again only when the name or the team changed
+    private (string Name, int Team, string Text)? described;
+
+    public override string ToString()
+    {
+        if (described is not { } d || !ReferenceEquals(d.Name, Name) || d.Team != team)
+            described = d = (Name, team, $"{Name} ({GetType().Name}, team {team})");
+        return d.Text;
+    }
 }

@@ -197,6 +197,14 @@ public sealed class NetView : Component, IStateStreamHandler
         Multiplayer.Service.RegisterStream(viewID, this);
     }
 
+    // a component type's first call looks up its targets by reflection (about 100 kB for the ball's): done as the
+    // scene starts, so the first change of holder in play does not
+    protected override void OnFirstFrame()
+    {
+        var components = GameObject.Components;
+        for (int i = 0; i < components.Count; i++) MethodsOf(components[i].GetType());
+    }
+
     protected override void OnDestroy()
     {
         if (registeredIn != null && Registries.In(registeredIn) is { } views

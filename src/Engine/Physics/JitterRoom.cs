@@ -2,6 +2,7 @@ using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace PocketPitch.Engine;
 
@@ -42,6 +43,11 @@ internal static class JitterRoom
                 Grow(typeof(Island), island, "InternalBodies", PerBody);
                 islands.Push(island);
             }
+        // the convex-pair contact test makes its working store on a thread's first call (about 35 kB), in the step
+        // where two bodies first need it: one call on two overlapping balls makes it now. Not a Jitter shape: a new
+        // shape would take an id, and ids order the contact pairs
+        var q = JQuaternion.Identity;
+        NarrowPhase.Collision(new Ball(), new Ball(), q, q, JVector.Zero, new JVector(0.25f, 0f, 0f), out _, out _, out _, out _);
         // the arbiters by pair, in shards: each shard its share
         var sharded = typeof(World).GetField("arbiters", BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(w);
         if (sharded?.GetType().GetField("dictionaries", BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(sharded) is Array shards)
@@ -68,5 +74,13 @@ internal static class JitterRoom
             if ((int)capacity.GetValue(value)! < room) capacity.SetValue(value, room);
         }
         else t.GetMethod("EnsureCapacity", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(int)])?.Invoke(value, [room]);
+    }
+
+    // a ball of radius 0.5 for the warm-up call above
+    private readonly struct Ball : ISupportMappable
+    {
+        public void SupportMap(in JVector direction, out JVector result) => result = JVector.Normalize(direction) * 0.5f;
+
+        public void GetCenter(out JVector point) => point = JVector.Zero;
     }
 }

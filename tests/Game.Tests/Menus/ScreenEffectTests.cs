@@ -15,6 +15,28 @@ public sealed class ScreenEffectTests
         return host;
     }
 
+    /// <summary>A blitz over a 400 by 200 zone whose copies come from a hidden star.</summary>
+    private static HeadlessHost BlitzScene(Action<Image> star, out UiRect zone)
+    {
+        UiRect? made = null;
+        var host = Scene(_ =>
+        {
+            var canvas = Ui.Canvas();
+            made = Ui.Group(canvas.GameObject, "Zone");
+            made.SetBox(100, 100, 400, 200);
+            var template = Ui.Image(canvas.GameObject, "Star", Color.White);
+            star(template);
+            template.GameObject.SetActive(false);
+            canvas.GameObject.AddComponent<Blitz>(b =>
+            {
+                b.blizPrefab = template.GameObject;
+                b.blizZone = made;
+            });
+        });
+        zone = made!;
+        return host;
+    }
+
     [Fact]
     public void A_pulse_fades_up_and_down_each_second_in_real_time_and_restores_the_colour_when_disabled()
     {
@@ -55,23 +77,9 @@ public sealed class ScreenEffectTests
     [Fact]
     public void A_blitz_makes_one_to_five_copies_every_two_seconds_and_none_while_paused()
     {
-        UiRect? zone = null;
-        using var host = Scene(s =>
-        {
-            var canvas = Ui.Canvas();
-            zone = Ui.Group(canvas.GameObject, "Zone");
-            zone.SetBox(100, 100, 400, 200);
-            var template = Ui.Image(canvas.GameObject, "Star", Color.White);
-            template.Rect.SizeDelta = new Vector2(20, 20);
-            template.GameObject.SetActive(false);
-            canvas.GameObject.AddComponent<Blitz>(b =>
-            {
-                b.blizPrefab = template.GameObject;
-                b.blizZone = zone;
-            });
-        });
+        using var host = BlitzScene(t => t.Rect.SizeDelta = new Vector2(20, 20), out var zone);
         // the copies shown so far: a blitz makes a burst's most at its start, hidden
-        int Copies() => zone!.Transform.Children.Count(t => t.GameObject.ActiveSelf);
+        int Copies() => zone.Transform.Children.Count(t => t.GameObject.ActiveSelf);
         var bursts = new List<(float Time, int Count)>();
         int before = 0;
         host.Step(60 * 25, _ =>
@@ -84,7 +92,7 @@ public sealed class ScreenEffectTests
         for (int i = 1; i < bursts.Count; i++) Assert.InRange(bursts[i].Time - bursts[i - 1].Time, 1.95f, 2.05f);
         Assert.All(bursts, b => Assert.InRange(b.Count, 1, 5));
         Assert.True(bursts.Select(b => b.Count).Distinct().Count() >= 3);
-        foreach (Transform t in zone!.Transform.Children)
+        foreach (Transform t in zone.Transform.Children)
         {
             var rect = t.GameObject.GetComponent<UiRect>()!;
             Assert.InRange(rect.AnchoredPosition.X, -200f, 200f);
@@ -102,21 +110,7 @@ public sealed class ScreenEffectTests
     [Fact]
     public void Sparkles_hide_after_a_tenth_or_a_fifth_of_a_second_and_later_bursts_show_the_same_copies_again()
     {
-        UiRect? zone = null;
-        using var host = Scene(s =>
-        {
-            var canvas = Ui.Canvas();
-            zone = Ui.Group(canvas.GameObject, "Zone");
-            zone.SetBox(100, 100, 400, 200);
-            var template = Ui.Image(canvas.GameObject, "Star", Color.White);
-            template.GameObject.AddComponent<HideAfter>();
-            template.GameObject.SetActive(false);
-            canvas.GameObject.AddComponent<Blitz>(b =>
-            {
-                b.blizPrefab = template.GameObject;
-                b.blizZone = zone;
-            });
-        });
+        using var host = BlitzScene(t => t.GameObject.AddComponent<HideAfter>(), out var zone);
         var made = new HashSet<GameObject>();
         var shownAt = new Dictionary<GameObject, float>();
         var shownFor = new List<float>();
@@ -124,7 +118,7 @@ public sealed class ScreenEffectTests
         host.Step(60 * 25, _ =>
         {
             int shown = 0;
-            foreach (Transform t in zone!.Transform.Children)
+            foreach (Transform t in zone.Transform.Children)
             {
                 var o = t.GameObject;
                 made.Add(o);

@@ -24,6 +24,8 @@ public sealed class GoalCelebration : Component
     {
         game = Game.Instance;
         game?.OnGoalScored.Add(Celebrate);
+        // made hidden before play (160 objects, about 80 kB), so the first goal's frame does not make them
+        if (EngineContext.Current?.RenderStep != null) Build();
     }
 
     protected override void OnDestroy() => game?.OnGoalScored.Remove(Celebrate);

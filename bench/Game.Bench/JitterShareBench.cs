@@ -13,10 +13,16 @@ namespace PocketPitch.Game.Bench;
 
 /// <summary>
 /// How close a match comes to the physics alone: each match is played twice from its seed, once timed and once
-/// recording every world step (its length and each moving body's pose and velocities before it). A bare Jitter world
-/// with copies of the match's solid shapes, masses and materials, the same layer rules and no triggers, then replays
-/// those world steps, each moving body put back where the match had it first. The match's speed as a share of the
-/// bare world's is bare time over match time: 1 would mean the game costs nothing beside its physics.
+/// recording every world step (its length and each moving body's pose, velocities and state before it). A bare Jitter
+/// world with copies of all the match's bodies (every shape, triggers too, with their masses and materials, made in
+/// the order of the match's ids, which order the contacts), the match's settings and layer rules, then replays those
+/// world steps. A trigger's shape is in the bare world's tree as in the match, but never collides there: the
+/// match's overlap tests are the game's cost. Before each step a body is put where the match had it only where it
+/// is not there already (the match moved it: a teleport in the match too, which throws away its contacts and
+/// re-places it in the tree), so the bare world keeps its contacts and tree as the match keeps them. The match's
+/// speed as a share of the bare world's is bare time over match time: 1 would mean the game costs nothing beside
+/// its physics. The bare time counts the puts, which are the Jitter side of the match's moves; its steps alone, and
+/// the time the match itself spends inside Jitter's world steps (its trigger tests included), are printed beside.
 /// </summary>
 internal static class JitterShareBench
 {
@@ -25,39 +31,61 @@ internal static class JitterShareBench
         int matches = args.Length > 1 && int.TryParse(args[1], out var n) && n > 0 ? n : 3;
         Log.WriteToStandardError = false;
         // warm-up of both: code made on first use is not either side's cost
-        Measure(MatchSimulation.MatchSeed(99, 0), out _, out _, out _);
-        double matchSeconds = 0, bareSeconds = 0;
-        long worldSteps = 0;
+        Measure(MatchSimulation.MatchSeed(99, 0), out _, out _);
+        var total = new Figures();
         for (int i = 0; i < matches; i++)
         {
-            Measure(MatchSimulation.MatchSeed(1, i), out var m, out var b, out var steps);
-            matchSeconds += m;
-            bareSeconds += b;
-            worldSteps += steps;
+            Measure(MatchSimulation.MatchSeed(1, i), out var f, out var steps);
+            total.Match += f.Match;
+            total.MatchInSteps += f.MatchInSteps;
+            total.Bare += f.Bare;
+            total.BareSteps += f.BareSteps;
+            total.Puts += f.Puts;
+            total.WorldSteps += steps;
         }
-        Console.WriteLine($"physics share bench: {matches} matches, 3v3, {worldSteps} world steps");
-        Console.WriteLine($"  match play              {matchSeconds * 1000 / matches:0.0} ms per match");
-        Console.WriteLine($"  bare Jitter world       {bareSeconds * 1000 / matches:0.0} ms per match");
-        Console.WriteLine($"  match speed as a share of the bare world's {bareSeconds / matchSeconds:0.00}");
+        double Ms(double seconds) => seconds * 1000 / matches;
+        Console.WriteLine($"physics share bench: {matches} matches, 3v3, {total.WorldSteps} world steps, {total.Puts} bodies put back by the match's moves");
+        Console.WriteLine($"  match play              {Ms(total.Match):0.0} ms per match");
+        Console.WriteLine($"    inside world steps    {Ms(total.MatchInSteps):0.0} ms (trigger tests included)");
+        Console.WriteLine($"  bare Jitter world       {Ms(total.Bare):0.0} ms per match");
+        Console.WriteLine($"    of it world steps     {Ms(total.BareSteps):0.0} ms");
+        Console.WriteLine($"  match speed as a share of the bare world's {total.Bare / total.Match:0.00}");
         return 0;
     }
 
-    private static void Measure(int seed, out double matchSeconds, out double bareSeconds, out long worldSteps)
+    private struct Figures
     {
-        matchSeconds = PlayTimed(seed);
-        var recording = Record(seed);
-        worldSteps = recording.Steps.Count;
-        bareSeconds = recording.Replay();
+        public double Match, MatchInSteps, Bare, BareSteps;
+        public long Puts, WorldSteps;
     }
 
-    private static double PlayTimed(int seed)
+    private static void Measure(int seed, out Figures f, out long worldSteps)
+    {
+        f = default;
+        f.Match = PlayTimed(seed, out f.MatchInSteps);
+        var recording = Record(seed);
+        worldSteps = recording.Steps.Count;
+        f.Bare = recording.Replay(out f.BareSteps, out f.Puts);
+    }
+
+    private static double PlayTimed(int seed, out double inSteps)
     {
         var (host, _, _, _) = MatchSimulation.Start(new MatchSimulationSetup { Seed = seed });
         try
         {
+            var world = PhysicsWorld.Current.JitterWorld;
+            long stepTicks = 0, started = 0;
+            World.WorldStep pre = _ => started = Stopwatch.GetTimestamp();
+            World.WorldStep post = _ => stepTicks += Stopwatch.GetTimestamp() - started;
+            world.PreStep += pre;
+            world.PostStep += post;
             var clock = Stopwatch.StartNew();
             while (!(PocketPitch.Match.Game.Instance?.gameEnded ?? true) && Time.TimeSinceStart < 900f) host.Step();
-            return clock.Elapsed.TotalSeconds;
+            var seconds = clock.Elapsed.TotalSeconds;
+            world.PreStep -= pre;
+            world.PostStep -= post;
+            inSteps = (double)stepTicks / Stopwatch.Frequency;
+            return seconds;
         }
         finally
         {
@@ -113,6 +141,7 @@ internal static class JitterShareBench
             // the match's world starts its pair set smaller than Jitter's default; the bare world does too, so the
             // share compares the match with the same Jitter
             PhysicsWorld.FitPairSet(bare);
+            CopyAll();
         }
 
         /// <summary>Each world step: its length and where the moving bodies' states start in <see cref="states"/>.</summary>
@@ -140,46 +169,90 @@ internal static class JitterShareBench
             Steps.Add((dt, first, states.Count - first));
         }
 
-        /// <summary>Steps the bare world through the recorded world steps; the seconds its steps took.</summary>
-        public double Replay()
+        /// <summary>Steps the bare world through the recorded world steps: the seconds of puts and steps, and of steps alone.</summary>
+        public double Replay(out double stepSeconds, out long puts)
         {
-            long ticks = 0;
+            long ticks = 0, stepTicks = 0;
+            puts = 0;
             foreach (var (dt, first, count) in Steps)
             {
+                long t0 = Stopwatch.GetTimestamp();
                 for (int i = first; i < first + count; i++)
                 {
                     var s = states[i];
                     var b = copies[s.Body];
                     if (b.MotionType != s.Motion) b.MotionType = s.Motion;
-                    b.Position = s.Position;
-                    b.Orientation = s.Orientation;
-                    b.Velocity = s.Velocity;
-                    b.AngularVelocity = s.AngularVelocity;
+                    bool put = false;
+                    if (b.Position != s.Position)
+                    {
+                        b.Position = s.Position;
+                        put = true;
+                    }
+                    if (b.Orientation != s.Orientation)
+                    {
+                        b.Orientation = s.Orientation;
+                        put = true;
+                    }
+                    if (put) puts++;
+                    if (s.Motion != MotionType.Static)
+                    {
+                        if (b.Velocity != s.Velocity) b.Velocity = s.Velocity;
+                        if (b.AngularVelocity != s.AngularVelocity) b.AngularVelocity = s.AngularVelocity;
+                    }
                     if (b.IsActive != s.Active) b.SetActivationState(s.Active);
                 }
-                long t0 = Stopwatch.GetTimestamp();
+                long t1 = Stopwatch.GetTimestamp();
                 bare.Step(dt, multiThread: false);
-                ticks += Stopwatch.GetTimestamp() - t0;
+                long t2 = Stopwatch.GetTimestamp();
+                ticks += t2 - t0;
+                stepTicks += t2 - t1;
             }
             bare.Dispose();
+            stepSeconds = (double)stepTicks / Stopwatch.Frequency;
             return (double)ticks / Stopwatch.Frequency;
         }
 
-        /// <summary>The copy of a match body in the bare world, made on first sight; -1 for a body with no solid shape.</summary>
+        /// <summary>Copies of every match body there is now, their shapes made in the order of the match's shape ids.</summary>
+        private void CopyAll()
+        {
+            var shapes = new List<ColliderShape>();
+            foreach (var body in physics.JitterWorld.RigidBodies)
+                foreach (var shape in body.Shapes)
+                    if (shape is ColliderShape cs && !index.ContainsKey(body)) shapes.Add(cs);
+            shapes.Sort((x, y) => x.ShapeId.CompareTo(y.ShapeId));
+            var made = new Dictionary<JBody, List<RigidBodyShape>>();
+            foreach (var cs in shapes)
+            {
+                if (!made.TryGetValue(cs.RigidBody!, out var list)) made[cs.RigidBody!] = list = [];
+                list.Add(Copy(cs));
+            }
+            var order = made.Keys.ToList();
+            order.Sort((x, y) => x.RigidBodyId.CompareTo(y.RigidBodyId));
+            foreach (var body in order) AddCopy(body, made[body]);
+        }
+
+        private static LayeredShape Copy(ColliderShape cs) =>
+            new(cs.Primitive, cs.Translation, cs.Transformation, cs.Owner);
+
+        /// <summary>The copy of a match body in the bare world, made on first sight; -1 for a body without shapes.</summary>
         private int IndexOf(JBody body)
         {
             if (index.TryGetValue(body, out int i)) return i;
-            var solid = new List<RigidBodyShape>();
+            var shapes = new List<RigidBodyShape>();
             foreach (var shape in body.Shapes)
-                if (shape is ColliderShape cs && !cs.Owner.IsTrigger)
-                    solid.Add(new LayeredShape(cs.Primitive, cs.Translation, cs.Transformation, cs.Owner.GameObject.Layer));
-            if (solid.Count == 0)
+                if (shape is ColliderShape cs) shapes.Add(Copy(cs));
+            return AddCopy(body, shapes);
+        }
+
+        private int AddCopy(JBody body, List<RigidBodyShape> shapes)
+        {
+            if (shapes.Count == 0)
             {
                 index[body] = -1;
                 return -1;
             }
             var copy = bare.CreateRigidBody();
-            copy.AddShapes(solid, MassInertiaUpdateMode.Preserve);
+            copy.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
             copy.Position = body.Position;
             copy.Orientation = body.Orientation;
             copy.MotionType = body.MotionType;
@@ -188,23 +261,26 @@ internal static class JitterShareBench
             copy.Restitution = body.Restitution;
             copy.Damping = body.Damping;
             copy.AffectedByGravity = body.AffectedByGravity;
-            i = copies.Count;
+            int i = copies.Count;
             copies.Add(copy);
             index[body] = i;
             return i;
         }
     }
 
-    private sealed class LayeredShape(RigidBodyShape primitive, JVector translation, JMatrix transformation, int layer)
+    /// <summary>A copy of a collider's shape that follows the collider's layer and kind, as the match's shape does.</summary>
+    private sealed class LayeredShape(RigidBodyShape primitive, JVector translation, JMatrix transformation, Collider collider)
         : TransformedShape(primitive, translation, transformation)
     {
-        public int Layer { get; } = layer;
+        public int Layer => collider.GameObject.Layer;
+
+        public bool Trigger => collider.IsTrigger;
     }
 
-    /// <summary>The match's layer rules, nothing else.</summary>
+    /// <summary>The match's layer rules; a trigger's shape is in the tree as in the match, but never collides.</summary>
     private sealed class LayerFilter(PhysicsWorld physics) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
-            a is not LayeredShape x || b is not LayeredShape y || physics.LayersCollide(x.Layer, y.Layer);
+            a is not LayeredShape x || b is not LayeredShape y || physics.LayersCollide(x.Layer, y.Layer) && !x.Trigger && !y.Trigger;
     }
 }

@@ -43,6 +43,7 @@ public static partial class MatchSceneBuilder
             b.Friction = 0f;
         });
         var catchVolume = s.Create("BallCatch", o);
+        catchVolume.Layer = CatchLayer;
         var capsule = catchVolume.AddComponent<CapsuleCollider>(c =>
         {
             c.IsTrigger = true;

@@ -19,6 +19,12 @@ public static partial class MatchSceneBuilder
     public const int WallLayer = 10;
     public const int GoalLayer = 11;
 
+    /// <summary>
+    /// The footballers' ball-catch volumes. Only the ball and the kick areas take notice of them, so they are not
+    /// tested against walls, aiming points, footballers or each other (most of a match's trigger tests were those).
+    /// </summary>
+    public const int CatchLayer = 12;
+
     /// <summary>Half the pitch's length (x) and width (z), inside the walls.</summary>
     public const float HalfLength = MatchArena.HalfLength;
     public const float HalfWidth = MatchArena.HalfWidth;
@@ -53,6 +59,8 @@ public static partial class MatchSceneBuilder
         // started straight into the match (dev runs, tests): the run-wide objects the menu would have brought
         if (LanguageManager.Instance == null) s.Create("Languages").AddComponent<LanguageManager>();
         if (!Data.Exists) CreateData(s);
+
+        foreach (var layer in (ReadOnlySpan<int>)[PlayerLayer, WallLayer, GoalLayer, CatchLayer]) Physics.IgnoreLayerCollision(CatchLayer, layer);
 
         var cameraObject = BuildCamera(s);
 

@@ -45,6 +45,9 @@ internal sealed class BodyLink
 
     public bool HasCompoundChildren { get; private set; }
 
+    // a solid collider among the body's: it may have contacts
+    private bool hasSolid;
+
     /// <summary>Adopts the object's world pose as the body's (a teleport), remembering it.</summary>
     public void PullFromTransform()
     {
@@ -54,9 +57,36 @@ internal sealed class BodyLink
         // each of Jitter's setters re-places the shapes in its tree: a held ball is turned far more often than moved
         var position = lastPosition.ToJ();
         var orientation = lastRotation.ToJ();
-        if (!JConvert.Same(Body.Position, position)) Body.Position = position;
-        if (!JConvert.Same(Body.Orientation, orientation)) Body.Orientation = orientation;
+        bool moved = !JConvert.Same(Body.Position, position), turned = !JConvert.Same(Body.Orientation, orientation);
+        if ((moved || turned) && !hasSolid && Body.MotionType == MotionType.Kinematic && !Body.EnableCcd) Place(position, orientation);
+        else
+        {
+            if (moved) Body.Position = position;
+            if (turned) Body.Orientation = orientation;
+        }
         poseMark = Owner.Runtime.TransformStamp;
+    }
+
+    /// <summary>
+    /// Jitter's teleport for a kinematic body of triggers alone (the ball): no contacts to drop, no inertia to turn,
+    /// so what is left of it is re-placing the shapes in the tree, which each setter does in full, a turn in place
+    /// too. Here the pose is set once, and a shape is re-placed as Jitter does only when it left its box in the tree:
+    /// the tree's pairs then still hold every pair whose boxes overlap, which is all the step reads of them.
+    /// </summary>
+    private void Place(JVector position, JQuaternion orientation)
+    {
+        ref var data = ref Body.Data;
+        data.Position = position;
+        data.Orientation = orientation;
+        Body.ClearContactCache();
+        var tree = Body.World.DynamicTree;
+        foreach (var shape in Body.Shapes)
+        {
+            shape.UpdateWorldBoundingBox();
+            int node = ((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr;
+            if (node < 0 || !tree.Nodes[node].ExpandedBox.Contains(shape.WorldBoundingBox)) tree.Update(shape);
+        }
+        Body.SetActivationState(true);
     }
 
 
@@ -190,6 +220,7 @@ internal sealed class BodyLink
 
     private void OnSolidSetChanged()
     {
+        hasSolid = Colliders.Exists(c => !c.IsTrigger);
         thinHalfExtent = ComputeThin();
         RefreshMaterial();
         Rigidbody?.ApplyMassProperties();

@@ -177,4 +177,36 @@ public sealed class TriggerTests
         }
         Assert.Equal("enter:reach", ball.log.FirstOrDefault(e => e.EndsWith(":reach", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void A_ball_carried_by_code_is_where_it_was_put_for_triggers_and_rays()
+    {
+        Journal gate = null!;
+        GameObject ball = null!;
+        using var host = PhysicsScenes.Started(s =>
+        {
+            var g = s.Create("gate");
+            g.Layer = 1;
+            g.Transform.Position = new Vector3(5, 0, 0);
+            g.AddComponent<BoxCollider>(c => { c.Size = new Vector3(1, 1, 1); c.IsTrigger = true; });
+            gate = g.AddComponent<Journal>();
+            ball = s.Create("ball");
+            ball.AddComponent<SphereCollider>(c => { c.Radius = 0.2f; c.IsTrigger = true; c.Center = new Vector3(0.1f, 0, 0); });
+            ball.AddComponent<Rigidbody>(r => { r.IsKinematic = true; r.UseGravity = false; });
+        });
+        // nudged, turned in place (the off-centre sphere swings), jumped into the gate, carried in it, out and back
+        (float X, float Turn, string? Notice)[] moves =
+            [(0.01f, 0, null), (0.01f, 180, null), (5f, 0, "enter:ball"), (5.02f, 0, "stay:ball"), (5.02f, 90, "stay:ball"), (9f, 0, null), (5f, 0, "enter:ball")];
+        foreach (var (x, turn, notice) in moves)
+        {
+            gate.log.Clear();
+            ball.Transform.Position = new Vector3(x, 0, 0);
+            ball.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathF.PI / 180);
+            host.StepPhysics();
+            Assert.Equal(notice, gate.log.SingleOrDefault());
+            var centre = ball.Transform.TransformPoint(new Vector3(0.1f, 0, 0));
+            Assert.True(PhysicsWorld.Current.Raycast(centre + new Vector3(0, 0, -3), Vector3.UnitZ, out var hit, 6, layerMask: 1, hitTriggers: true));
+            Assert.Equal(2.8f, hit.Distance, 3);
+        }
+    }
 }

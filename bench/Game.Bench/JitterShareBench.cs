@@ -19,7 +19,8 @@ namespace PocketPitch.Game.Bench;
 /// world steps. A trigger's shape is in the bare world's tree as in the match, but never collides there: the
 /// match's overlap tests are the game's cost. Before each step a body is put where the match had it only where it
 /// is not there already (the match moved it: a teleport in the match too, which throws away its contacts and
-/// re-places it in the tree), so the bare world keeps its contacts and tree as the match keeps them. The match's
+/// re-places it in the tree; the match's own way, so a kinematic body of triggers alone in one write), so the bare
+/// world keeps its contacts and tree as the match keeps them. The match's
 /// speed as a share of the bare world's is bare time over match time: 1 would mean the game costs nothing beside
 /// its physics. The bare time counts the puts, which are the Jitter side of the match's moves; its steps alone, and
 /// the time the match itself spends inside Jitter's world steps (its trigger tests included), are printed beside.
@@ -182,18 +183,18 @@ internal static class JitterShareBench
                     var s = states[i];
                     var b = copies[s.Body];
                     if (b.MotionType != s.Motion) b.MotionType = s.Motion;
-                    bool put = false;
-                    if (b.Position != s.Position)
+                    bool moved = b.Position != s.Position, turned = b.Orientation != s.Orientation;
+                    if (moved || turned)
                     {
-                        b.Position = s.Position;
-                        put = true;
+                        puts++;
+                        // as the match teleports: a kinematic body of triggers alone in one write
+                        if (BodyLink.PlacesDirectly(b, HasSolid(b))) BodyLink.Place(b, s.Position, s.Orientation);
+                        else
+                        {
+                            if (moved) b.Position = s.Position;
+                            if (turned) b.Orientation = s.Orientation;
+                        }
                     }
-                    if (b.Orientation != s.Orientation)
-                    {
-                        b.Orientation = s.Orientation;
-                        put = true;
-                    }
-                    if (put) puts++;
                     if (s.Motion != MotionType.Static)
                     {
                         if (b.Velocity != s.Velocity) b.Velocity = s.Velocity;
@@ -210,6 +211,13 @@ internal static class JitterShareBench
             bare.Dispose();
             stepSeconds = (double)stepTicks / Stopwatch.Frequency;
             return (double)ticks / Stopwatch.Frequency;
+        }
+
+        private static bool HasSolid(JBody body)
+        {
+            foreach (var shape in body.Shapes)
+                if (shape is LayeredShape { Trigger: false }) return true;
+            return false;
         }
 
         /// <summary>Copies of every match body there is now, their shapes made in the order of the match's shape ids.</summary>

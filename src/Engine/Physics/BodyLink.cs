@@ -58,7 +58,7 @@ internal sealed class BodyLink
         var position = lastPosition.ToJ();
         var orientation = lastRotation.ToJ();
         bool moved = !JConvert.Same(Body.Position, position), turned = !JConvert.Same(Body.Orientation, orientation);
-        if ((moved || turned) && !hasSolid && Body.MotionType == MotionType.Kinematic && !Body.EnableCcd) Place(position, orientation);
+        if ((moved || turned) && PlacesDirectly(Body, hasSolid)) Place(Body, position, orientation);
         else
         {
             if (moved) Body.Position = position;
@@ -73,21 +73,25 @@ internal sealed class BodyLink
     /// too. Here the pose is set once, and a shape is re-placed as Jitter does only when it left its box in the tree:
     /// the tree's pairs then still hold every pair whose boxes overlap, which is all the step reads of them.
     /// </summary>
-    private void Place(JVector position, JQuaternion orientation)
+    internal static void Place(JBody body, JVector position, JQuaternion orientation)
     {
-        ref var data = ref Body.Data;
+        ref var data = ref body.Data;
         data.Position = position;
         data.Orientation = orientation;
-        Body.ClearContactCache();
-        var tree = Body.World.DynamicTree;
-        foreach (var shape in Body.Shapes)
+        body.ClearContactCache();
+        var tree = body.World.DynamicTree;
+        foreach (var shape in body.Shapes)
         {
             shape.UpdateWorldBoundingBox();
             int node = ((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr;
             if (node < 0 || !tree.Nodes[node].ExpandedBox.Contains(shape.WorldBoundingBox)) tree.Update(shape);
         }
-        Body.SetActivationState(true);
+        body.SetActivationState(true);
     }
+
+    /// <summary>Whether <see cref="Place"/> may teleport the body: kinematic, without Jitter's CCD, no solid shape.</summary>
+    internal static bool PlacesDirectly(JBody body, bool hasSolid) =>
+        !hasSolid && body.MotionType == MotionType.Kinematic && !body.EnableCcd;
 
 
     /// <summary>True when code moved the object since the last exchange.</summary>

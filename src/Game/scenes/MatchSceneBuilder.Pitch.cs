@@ -64,6 +64,7 @@ public static partial class MatchSceneBuilder
         float line = goal.MouthCentre.X;
         var mouth = s.Create(tag);
         mouth.Tag = tag;
+        mouth.Layer = GoalVolumeLayer;
         // the ball is in once its centre is a ball's radius past the line
         float from = BallRadius + 0.05f, to = goal.Depth - 0.1f;
         mouth.Transform.Position = new Vector3(line + side * (from + to) / 2f, (goal.Height - 0.05f) / 2f, 0);
@@ -76,6 +77,7 @@ public static partial class MatchSceneBuilder
 
         var stats = s.Create(side < 0 ? "GoalStatisticsLeft" : "GoalStatisticsRight");
         stats.Tag = "GoalStatistics";
+        stats.Layer = GoalVolumeLayer;
         // deep enough to take in the goalkeeper on his line: a shot he holds there was on target too
         const float depth = ShotCountDepth;
         stats.Transform.Position = new Vector3(line - side * depth / 2f, goal.Height / 2f, 0);

@@ -25,6 +25,9 @@ public static partial class MatchSceneBuilder
     /// </summary>
     public const int CatchLayer = 12;
 
+    /// <summary>The goal-mouth and shot-counting volumes: only the ball is heeded there, so nothing else is tested against them.</summary>
+    public const int GoalVolumeLayer = 13;
+
     /// <summary>Half the pitch's length (x) and width (z), inside the walls.</summary>
     public const float HalfLength = MatchArena.HalfLength;
     public const float HalfWidth = MatchArena.HalfWidth;
@@ -61,6 +64,8 @@ public static partial class MatchSceneBuilder
         if (!Data.Exists) CreateData(s);
 
         foreach (var layer in (ReadOnlySpan<int>)[PlayerLayer, WallLayer, GoalLayer, CatchLayer]) Physics.IgnoreLayerCollision(CatchLayer, layer);
+        for (int layer = 0; layer < 32; layer++)
+            if (layer != BallLayer) Physics.IgnoreLayerCollision(GoalVolumeLayer, layer);
 
         var cameraObject = BuildCamera(s);
 

@@ -1,7 +1,7 @@
 namespace PocketPitch.Engine;
 
 /// <summary>
-/// GLSL of the one scene shader (raylib ships no example shaders). Every mesh is drawn instanced: each instance's
+/// GLSL of the scene shader (raylib ships no example shaders). Every mesh is drawn instanced: each instance's
 /// matrix carries its colour in the row an affine transform leaves unused, so renderers that share a mesh and a
 /// texture share one draw call whatever their colours.
 /// </summary>
@@ -34,35 +34,40 @@ internal static class LitShader
         }
         """;
 
-    public const string Fragment = """
-        #version 330
+    /// <summary>
+    /// The fragment shader, lit or not and fogged or not. Each is its own program because a software renderer runs
+    /// both sides of every branch for a block of pixels: an unlit board would pay for the lighting it skips.
+    /// </summary>
+    public static string Fragment(bool lit, bool fog) => "#version 330\n" + (lit ? "#define LIT\n" : "") + (fog ? "#define FOG\n" : "") + FragmentBody;
+
+    private const string FragmentBody = """
         in vec2 fragTexCoord; in vec4 fragTint; in vec3 fragNormal; in vec3 fragPos;
         uniform sampler2D texture0; uniform vec4 colDiffuse;
         uniform vec3 lightDir; uniform vec3 lightColor; uniform vec3 ambient; uniform vec3 viewPos;
-        uniform float unlit; uniform vec3 fogColor; uniform vec2 fogRange;
+        uniform vec3 fogColor; uniform vec2 fogRange;
         out vec4 finalColor;
         void main() {
             vec4 albedo = texture(texture0, fragTexCoord) * fragTint * colDiffuse;
             vec3 col = albedo.rgb;
-            if (unlit < 0.5) {
-                vec3 n = normalize(fragNormal);
-                vec3 l = -normalize(lightDir);
-                float ndl = max(dot(n, l), 0.0);
-                // sky light from above, bounce from the grass below, so shaded sides keep their form
-                vec3 amb = ambient * mix(0.7, 1.2, 0.5 + 0.5 * n.y);
-                vec3 v = normalize(viewPos - fragPos);
-                // powers by multiplying: a software renderer pays a logarithm and an exponential per pixel for pow
-                float h = max(dot(n, normalize(l + v)), 0.0);
-                h *= h; h *= h; h *= h; h *= h;
-                float shine = h * h * 0.14 * step(0.001, ndl);
-                float r = 1.0 - max(dot(n, v), 0.0);
-                float rim = r * r * r * 0.08;
-                col = albedo.rgb * (amb + lightColor * ndl) + lightColor * shine + ambient * rim;
-            }
-            if (fogRange.y > fogRange.x) {
-                float f = clamp((length(viewPos - fragPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-                col = mix(col, fogColor, f * f * (3.0 - 2.0 * f));
-            }
+        #ifdef LIT
+            vec3 n = normalize(fragNormal);
+            vec3 l = -normalize(lightDir);
+            float ndl = max(dot(n, l), 0.0);
+            // sky light from above, bounce from the grass below, so shaded sides keep their form
+            vec3 amb = ambient * mix(0.7, 1.2, 0.5 + 0.5 * n.y);
+            vec3 v = normalize(viewPos - fragPos);
+            // powers by multiplying: a software renderer pays a logarithm and an exponential per pixel for pow
+            float h = max(dot(n, normalize(l + v)), 0.0);
+            h *= h; h *= h; h *= h; h *= h;
+            float shine = h * h * 0.14 * step(0.001, ndl);
+            float r = 1.0 - max(dot(n, v), 0.0);
+            float rim = r * r * r * 0.08;
+            col = albedo.rgb * (amb + lightColor * ndl) + lightColor * shine + ambient * rim;
+        #endif
+        #ifdef FOG
+            float f = clamp((length(viewPos - fragPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            col = mix(col, fogColor, f * f * (3.0 - 2.0 * f));
+        #endif
             finalColor = vec4(col, albedo.a);
         }
         """;

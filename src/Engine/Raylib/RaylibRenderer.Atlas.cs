@@ -44,7 +44,6 @@ internal sealed unsafe partial class RaylibRenderer
     private static readonly Vector3 NoAtlas = new(1, 0, 0);
     private readonly List<Atlas> atlases = [];
     private readonly List<Texture> atlased = [];
-    private readonly int locAtlasRows;
 
     /// <summary>The stack a texture is drawn from on an eligible mesh, its picture current; none when it fits none.</summary>
     private Atlas? AtlasFor(Texture tex)
@@ -112,7 +111,7 @@ internal sealed unsafe partial class RaylibRenderer
     /// <summary>Where v of a mesh lands in a stack for a cell (what the shader does to an instance's coordinates).</summary>
     internal static float AtlasV(Vector3 rows, int cell, float v) => v * rows.X + rows.Y + cell * rows.Z;
 
-    private void SetAtlasRows(Vector3 rows) => SetShaderValue(lit, locAtlasRows, &rows, RL.ShaderUniformDataType.Vec3);
+    private void SetAtlasRows(Vector3 rows) => SetShaderValue(program.Shader, program.AtlasRows, &rows, RL.ShaderUniformDataType.Vec3);
 
     private void ReleaseAtlases()
     {

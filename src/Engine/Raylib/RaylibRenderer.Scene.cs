@@ -48,13 +48,18 @@ internal sealed unsafe partial class RaylibRenderer
         var lc = light?.Color ?? Color.White;
         var amb = light?.Ambient ?? new Color(0.4f, 0.4f, 0.4f);
         var fog = cam.FogColor ?? cam.Background;
-        SetVec3(locLightDir, ToRender(lightDir));
-        SetVec3(locLightColor, new Vector3(lc.R, lc.G, lc.B));
-        SetVec3(locAmbient, new Vector3(amb.R, amb.G, amb.B));
-        SetVec3(locViewPos, pos);
-        SetVec3(locFogColor, new Vector3(fog.R, fog.G, fog.B));
         var fogRange = new Vector2(cam.FogStart, cam.FogEnd);
-        SetShaderValue(lit, locFogRange, &fogRange, RL.ShaderUniformDataType.Vec2);
+        fogged = fogRange.Y > fogRange.X;
+        for (int l = 0; l < 2; l++)
+        {
+            var p = programs[l, fogged ? 1 : 0];
+            SetVec3(p, p.LightDir, ToRender(lightDir));
+            SetVec3(p, p.LightColor, new Vector3(lc.R, lc.G, lc.B));
+            SetVec3(p, p.Ambient, new Vector3(amb.R, amb.G, amb.B));
+            SetVec3(p, p.ViewPos, pos);
+            SetVec3(p, p.FogColor, new Vector3(fog.R, fog.G, fog.B));
+            SetShaderValue(p.Shader, p.FogRange, &fogRange, RL.ShaderUniformDataType.Vec2);
+        }
 
         RL.Rlgl.SetClipPlanes(MathF.Max(0.01f, cam.NearClip), MathF.Max(cam.NearClip + 1f, cam.FarClip));
         BeginMode3D(cam3);
@@ -157,8 +162,7 @@ internal sealed unsafe partial class RaylibRenderer
     private int DrawBatch(BatchKey key, Matrix4x4[] items, int count, RL.Texture2D? texture = null)
     {
         if (count == 0) return 0;
-        float unlit = key.Unlit ? 1f : 0f;
-        SetShaderValue(lit, locUnlit, &unlit, RL.ShaderUniformDataType.Float);
+        UseProgram(key.Unlit);
         material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = texture ?? key.Atlas?.Gpu ?? (key.Texture is { } tex ? TextureFor(tex) : white);
         SetAtlasRows(key.Atlas?.Rows ?? NoAtlas);
         material.Maps[(int)RL.MaterialMapIndex.Albedo].Color = RL.Color.White;
@@ -234,5 +238,12 @@ internal sealed unsafe partial class RaylibRenderer
         if (y > 0) DrawRectangleGradientV(0, 0, w, (int)MathF.Ceiling(y), ToRl(top), ToRl(horizon));
     }
 
-    private void SetVec3(int loc, Vector3 v) => SetShaderValue(lit, loc, &v, RL.ShaderUniformDataType.Vec3);
+    private static void SetVec3(SceneProgram p, int loc, Vector3 v) => SetShaderValue(p.Shader, loc, &v, RL.ShaderUniformDataType.Vec3);
+
+    /// <summary>The scene shader for the draws that follow: lit or not, fogged as this frame's camera is.</summary>
+    private void UseProgram(bool unlit)
+    {
+        program = programs[unlit ? 0 : 1, fogged ? 1 : 0];
+        material.Shader = program.Shader;
+    }
 }

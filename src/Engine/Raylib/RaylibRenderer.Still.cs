@@ -201,12 +201,11 @@ internal sealed unsafe partial class RaylibRenderer
     {
         int calls = 0;
         single[0] = Pack(Matrix4x4.Identity, Mesh.Cube, Color.White);
-        SetAtlasRows(NoAtlas);
         foreach (var g in stillGroups)
         {
             Blending(!Opaque(g.Texture, g.Atlas));
-            float unlit = g.Unlit ? 1f : 0f;
-            SetShaderValue(lit, locUnlit, &unlit, RL.ShaderUniformDataType.Float);
+            UseProgram(g.Unlit);
+            SetAtlasRows(NoAtlas);
             material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = g.Atlas?.Gpu ?? (g.Texture is { } tex ? TextureFor(tex) : white);
             material.Maps[(int)RL.MaterialMapIndex.Albedo].Color = RL.Color.White;
             foreach (var gpu in g.Gpu)

@@ -18,29 +18,44 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     private int sceneLoad = -1;
     private readonly List<ICanvasDrawable> canvasOrder = [];
     private readonly RaylibCanvasPainter painter;
-    private RL.Shader lit;
+    // the scene shader lit or unlit, with fog or without: [lit ? 1 : 0, fog ? 1 : 0]
+    private readonly SceneProgram[,] programs = new SceneProgram[2, 2];
+    private SceneProgram program;
+    private bool fogged;
     private RL.Material material;
     private RL.Texture2D white;
     private RL.Texture2D shadowTexture;
-    private readonly int locLightDir, locLightColor, locAmbient, locViewPos, locUnlit, locFogColor, locFogRange;
+
+    /// <summary>One compiled variant of the scene shader and where its uniforms are.</summary>
+    private sealed class SceneProgram
+    {
+        public readonly RL.Shader Shader;
+        public readonly int LightDir, LightColor, Ambient, ViewPos, FogColor, FogRange, AtlasRows;
+
+        public SceneProgram(bool lit, bool fog)
+        {
+            Shader = LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment(lit, fog));
+            if (!IsShaderValid(Shader)) throw new InvalidOperationException("the scene shader did not compile");
+            Shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");
+            LightDir = GetShaderLocation(Shader, "lightDir");
+            LightColor = GetShaderLocation(Shader, "lightColor");
+            Ambient = GetShaderLocation(Shader, "ambient");
+            ViewPos = GetShaderLocation(Shader, "viewPos");
+            FogColor = GetShaderLocation(Shader, "fogColor");
+            FogRange = GetShaderLocation(Shader, "fogRange");
+            AtlasRows = GetShaderLocation(Shader, "atlasRows");
+        }
+    }
 
     /// <param name="smoothing">How edges are smoothed (multisampling where the window has it, else a pass over the scene).</param>
     public RaylibRenderer(EdgeSmoothing smoothing = EdgeSmoothing.Automatic)
     {
-        lit = LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        if (!IsShaderValid(lit)) throw new InvalidOperationException("the scene shader did not compile");
-        lit.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(lit, "instanceTransform");
-        locLightDir = GetShaderLocation(lit, "lightDir");
-        locLightColor = GetShaderLocation(lit, "lightColor");
-        locAmbient = GetShaderLocation(lit, "ambient");
-        locViewPos = GetShaderLocation(lit, "viewPos");
-        locUnlit = GetShaderLocation(lit, "unlit");
-        locFogColor = GetShaderLocation(lit, "fogColor");
-        locFogRange = GetShaderLocation(lit, "fogRange");
-        locAtlasRows = GetShaderLocation(lit, "atlasRows");
-        SetAtlasRows(NoAtlas);
+        for (int l = 0; l < 2; l++)
+            for (int f = 0; f < 2; f++)
+                programs[l, f] = new SceneProgram(l == 1, f == 1);
+        program = programs[1, 0];
         material = LoadMaterialDefault();
-        material.Shader = lit;
+        material.Shader = program.Shader;
         var img = GenImageColor(4, 4, RL.Color.White);
         white = LoadTextureFromImage(img);
         UnloadImage(img);
@@ -184,7 +199,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         painter.Dispose();
         UnloadTexture(white);
         UnloadTexture(shadowTexture);
-        UnloadShader(lit);
+        foreach (var p in programs) UnloadShader(p.Shader);
         DisposeSmoothing();
     }
 }

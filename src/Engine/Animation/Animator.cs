@@ -47,7 +47,8 @@ public sealed partial class Animator : Component
 
     /// <summary>
     /// Raised in the IK pass of every update, after the pose and before the look-at is applied, with the layer
-    /// index (0); handlers may call <see cref="SetLookAtPosition"/> and <see cref="SetLookAtWeight"/>.
+    /// index (0); handlers may call <see cref="SetLookAtPosition"/> and <see cref="SetLookAtWeight"/>. A host that
+    /// poses no rig runs no IK pass.
     /// </summary>
     public event Action<Animator, int>? IKPass
     {
@@ -145,8 +146,10 @@ public sealed partial class Animator : Component
         if (dt > 0) rt.Step(dt);
         rt.EvaluateCurves();
         var r = Rig;
-        // a host that draws nothing keeps states, curves and events but poses no mesh
-        if (r == null || !GameObject.Runtime.PosesRigs)
+        // a host that draws nothing keeps states, curves and events but poses no mesh; the IK pass only turns the
+        // head of a pose, so it is skipped with the pose
+        if (!GameObject.Runtime.PosesRigs) return;
+        if (r == null)
         {
             RunIkPass(dt, null);
             return;

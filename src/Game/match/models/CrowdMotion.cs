@@ -24,6 +24,8 @@ public sealed class CrowdMotion : Component
     {
         float t = Time.TimeSinceStart;
         cheerLeft = MathF.Max(0, cheerLeft - Time.DeltaTime);
+        // the rows only bob for the eye: a host that poses nothing leaves them at rest
+        if (!EngineContext.Require().PosesRigs) return;
         float amp = cheerLeft > 0 ? cheerAmplitude : idleAmplitude;
         float speed = cheerLeft > 0 ? 9f : 2.2f;
         for (int i = 0; i < rows.Length && i < rest.Length; i++)

@@ -36,6 +36,9 @@ internal sealed class BodyLink
     public Quaternion lastRotation = Quaternion.Identity;
     public bool awakeAtLastPush = true;
 
+    /// <summary>Code moved the object and a query left the body where it was: the next full sync takes the move.</summary>
+    public bool queryDeferred;
+
     // the engine's transform write count when the pose above and the child colliders' poses were last taken
     private long poseMark = -1;
     private long compoundMark = -1;
@@ -52,6 +55,7 @@ internal sealed class BodyLink
     public void PullFromTransform()
     {
         var t = Owner.Transform;
+        queryDeferred = false;
         lastPosition = t.Position;
         lastRotation = t.Rotation;
         // each of Jitter's setters re-places the shapes in its tree: a held ball is turned far more often than moved

@@ -14,6 +14,10 @@ public sealed partial class PhysicsWorld
     private readonly HashSet<Collider> rayExcluded = [];
     private int queryMask;
     private bool queryTriggers;
+    // the transform write count, mask and trigger flag of the last query's sync
+    private long querySyncedAt = -1;
+    private int querySyncedMask;
+    private bool querySyncedTriggers;
 
     /// <summary>The nearest collider along a ray, ignoring colliders that contain the origin.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, bool hitTriggers)
@@ -22,7 +26,7 @@ public sealed partial class PhysicsWorld
         if (world == null || !Finite(origin) || !Finite(direction) || float.IsNaN(maxDistance) || maxDistance <= 0) return false;
         float length = direction.Length();
         if (length < 1e-12f) return false;
-        SyncTransformsToBodies();
+        SyncForQuery(layerMask, hitTriggers);
         var dir = direction / length;
         queryMask = layerMask;
         queryTriggers = hitTriggers;
@@ -58,7 +62,7 @@ public sealed partial class PhysicsWorld
     public int OverlapSphere(Vector3 centre, float radius, List<Collider> results, int layerMask, bool hitTriggers)
     {
         if (world == null || !Finite(centre) || !float.IsFinite(radius) || radius < 0) return 0;
-        SyncTransformsToBodies();
+        SyncForQuery(layerMask, hitTriggers);
         var c = centre.ToJ();
         var r = new JVector(radius);
         queryHits.Clear();
@@ -76,6 +80,41 @@ public sealed partial class PhysicsWorld
         }
         queryHits.Clear();
         return added;
+    }
+
+    /// <summary>
+    /// Teleports the bodies a query can meet, as <see cref="SyncTransformsToBodies"/> does for all. A body it cannot meet
+    /// (the held ball, to a ray for footballers) keeps its old pose until the next full sync teleports it, as this one
+    /// would have: a teleport re-places the body's shapes in Jitter's tree, and the ball's came twice a frame.
+    /// </summary>
+    private void SyncForQuery(int mask, bool triggers)
+    {
+        long stamp = context.TransformStamp;
+        if (stamp == syncedAt || (stamp == querySyncedAt && mask == querySyncedMask && triggers == querySyncedTriggers)) return;
+        bool deferred = false;
+        for (int i = 0; i < bodies.Count; i++) deferred |= SyncForQuery(bodies[i], mask, triggers);
+        for (int i = 0; i < statics.Count; i++) deferred |= SyncForQuery(statics[i], mask, triggers);
+        // nothing left behind: every body is where its object is, as after a full sync
+        if (!deferred) syncedAt = stamp;
+        querySyncedAt = stamp;
+        querySyncedMask = mask;
+        querySyncedTriggers = triggers;
+    }
+
+    /// <summary>Syncs one body if the query can meet it; true when it stays behind with a move to take.</summary>
+    private static bool SyncForQuery(BodyLink link, int mask, bool triggers)
+    {
+        bool moved = link.TransformMoved();
+        if (!moved && !link.queryDeferred && !link.HasCompoundChildren) return false;
+        var colliders = link.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+            if (Accepts(colliders[i], mask, triggers))
+            {
+                Sync(link);
+                return false;
+            }
+        if (moved) link.queryDeferred = true;
+        return link.queryDeferred || link.HasCompoundChildren;
     }
 
     private static bool Accepts(Collider c, int mask, bool triggers) =>

@@ -272,16 +272,23 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         for (int i = 0; i < bodies.Count; i++) Sync(bodies[i]);
         for (int i = 0; i < statics.Count; i++) Sync(statics[i]);
         syncedAt = context.TransformStamp;
+    }
 
-        static void Sync(BodyLink link)
+    private static void Sync(BodyLink link)
+    {
+        if (link.TransformMoved())
         {
-            if (link.TransformMoved())
-            {
-                link.PullFromTransform();
-                link.Wake();
-            }
-            if (link.HasCompoundChildren) link.RefreshCompoundPoses();
+            link.PullFromTransform();
+            link.Wake();
         }
+        else if (link.queryDeferred)
+        {
+            // moved and back since a query passed it by: the teleport that query would have made, and undone
+            link.Body.Position = link.Body.Position;
+            link.Wake();
+        }
+        link.queryDeferred = false;
+        if (link.HasCompoundChildren) link.RefreshCompoundPoses();
     }
 
     public void OnSceneUnloading()

@@ -137,6 +137,7 @@ public sealed partial class Rigidbody : Component
             Transform.Position = value;
             if (link == null) return;
             link.lastPosition = Transform.Position;
+            link.queryDeferred = false;
             link.Body.Position = value.ToJ();
             link.Wake();
         }
@@ -152,6 +153,7 @@ public sealed partial class Rigidbody : Component
             Transform.Rotation = value;
             if (link == null) return;
             link.lastRotation = Transform.Rotation;
+            link.queryDeferred = false;
             link.Body.Orientation = link.lastRotation.ToJ();
             link.Wake();
         }

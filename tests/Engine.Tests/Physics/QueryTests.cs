@@ -53,6 +53,26 @@ public sealed class QueryTests
     }
 
     [Fact]
+    public void A_body_moved_by_code_is_where_its_object_is_for_later_queries_and_the_step()
+    {
+        using var host = Lane();
+        var ball = GameObject.Find("ball")!;
+        ball.Transform.Position = new Vector3(0, 0, 3);
+        // a ray that cannot meet the ball passes it by; one that can finds it where code put it
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var wall, 100f, 1 << 1));
+        Assert.Equal("wall", wall.GameObject.Name);
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var h, 100f, 1 << 2));
+        Assert.Equal(2.5f, h.Distance, 3);
+        // a move only a passing ray saw still reaches the world at the step
+        ball.Transform.Position = new Vector3(0, 0, 6.5f);
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, 1 << 1));
+        host.StepPhysics(1);
+        Assert.Equal(6.5f, ball.Transform.Position.Z, 3);
+        Assert.True(Engine.Physics.Raycast(new Vector3(0, 0, 5.6f), Vector3.UnitZ, out h, 100f, 1 << 2));
+        Assert.Equal(0.4f, h.Distance, 3);
+    }
+
+    [Fact]
     public void Overlap_sphere_filters_by_mask_and_triggers()
     {
         using var host = Lane();

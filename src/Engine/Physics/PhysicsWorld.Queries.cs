@@ -84,8 +84,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Teleports the bodies a query can meet, as <see cref="SyncTransformsToBodies"/> does for all. A body it cannot meet
-    /// (the held ball, to a ray for footballers) keeps its old pose until the next full sync teleports it, as this one
-    /// would have: a teleport re-places the body's shapes in Jitter's tree, and the ball's came twice a frame.
+    /// (one of another layer that code carries every frame) keeps its old pose until the next full sync teleports it, as
+    /// this one would have: a teleport re-places the body's shapes in Jitter's tree, and such a body's came twice a frame.
     /// </summary>
     private void SyncForQuery(int mask, bool triggers)
     {

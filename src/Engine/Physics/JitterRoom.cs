@@ -48,11 +48,39 @@ internal static class JitterRoom
         // shape would take an id, and ids order the contact pairs
         var q = JQuaternion.Identity;
         NarrowPhase.Collision(new Ball(), new Ball(), q, q, JVector.Zero, new JVector(0.25f, 0f, 0f), out _, out _, out _, out _);
+        WarmThread();
         // the arbiters by pair, in shards: each shard its share
         var sharded = typeof(World).GetField("arbiters", BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(w);
         if (sharded?.GetType().GetField("dictionaries", BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(sharded) is Array shards)
             foreach (var shard in shards)
                 shard?.GetType().GetMethod("EnsureCapacity", [typeof(int)])?.Invoke(shard, [Math.Max(8, PerWorld / shards.Length)]);
+    }
+
+    // per-thread stores Jitter makes on a thread's first use: the tree's query stack (about 1 kB, the first overlap
+    // query in play) and the searches of an island split (the first contact that ends); made and sized here
+    private static readonly (string Type, string Getter)[] ThreadStores =
+        [("Jitter2.Collision.DynamicTree", "QueryStack"), ("Jitter2.Collision.IslandHelper", "LeftSearchQueue"),
+         ("Jitter2.Collision.IslandHelper", "RightSearchQueue"), ("Jitter2.Collision.IslandHelper", "VisitedBodiesLeft"),
+         ("Jitter2.Collision.IslandHelper", "VisitedBodiesRight")];
+
+    [ThreadStatic] private static bool threadWarmed;
+
+    private static void WarmThread()
+    {
+        if (threadWarmed) return;
+        threadWarmed = true;
+        foreach (var (typeName, getter) in ThreadStores)
+        {
+            var store = typeof(World).Assembly.GetType(typeName)
+                ?.GetProperty(getter, BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public)?.GetValue(null);
+            if (store == null) continue;
+            var t = store.GetType();
+            if (t.GetProperty("Capacity") is { CanWrite: true } capacity)
+            {
+                if ((int)capacity.GetValue(store)! < PerWorld) capacity.SetValue(store, PerWorld);
+            }
+            else t.GetMethod("EnsureCapacity", [typeof(int)])?.Invoke(store, [PerWorld]);
+        }
     }
 
     public static void Warm(RigidBody b)

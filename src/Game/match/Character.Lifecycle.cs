@@ -65,6 +65,8 @@ public abstract partial class Character
         ball = ballComponent?.Transform;
         ballComponent?.players.Add(this);
         game?.SetTextures();
+        // logged at every change of holder: the description is made before play
+        if (Log.Writes(LogLevel.Info)) _ = ToString();
     }
 
     protected override void OnEnable()

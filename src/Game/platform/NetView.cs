@@ -146,11 +146,11 @@ public sealed class NetView : Component, IStateStreamHandler
                     }
                     try
                     {
-                        m.Method.Invoke(c, bound);
+                        m.Call(c, bound);
                     }
-                    catch (TargetInvocationException e)
+                    catch (Exception e)
                     {
-                        Log.Exception(e.InnerException ?? e, $"remote call {c.GetType().Name}.{method} on '{Name}'");
+                        Log.Exception(e is TargetInvocationException { InnerException: { } inner } ? inner : e, $"remote call {c.GetType().Name}.{method} on '{Name}'");
                     }
                     break;
                 }
@@ -198,11 +198,12 @@ public sealed class NetView : Component, IStateStreamHandler
     }
 
     // a component type's first call looks up its targets by reflection (about 100 kB for the ball's): done as the
-    // scene starts, so the first change of holder in play does not
+    // scene starts, so the first change of holder in play does not; the lent arrays too
     protected override void OnFirstFrame()
     {
         var components = GameObject.Components;
         for (int i = 0; i < components.Count; i++) MethodsOf(components[i].GetType());
+        FillLending();
     }
 
     protected override void OnDestroy()
@@ -278,6 +279,19 @@ public sealed class NetView : Component, IStateStreamHandler
         return pool.Count > 0 ? pool.Pop() : new object?[length];
     }
 
+    // calls made inside calls each take an array of their own: a change of holder that completes a pass is four deep
+    private const int LentPerLength = 4;
+
+    private static void FillLending()
+    {
+        lent ??= new Stack<object?[]>[8];
+        for (int length = 1; length <= 3; length++)
+        {
+            var pool = lent[length] ??= new Stack<object?[]>(LentPerLength);
+            while (pool.Count < LentPerLength) pool.Push(new object?[length]);
+        }
+    }
+
     private static void Return(object?[] array)
     {
         if (array.Length == 0 || lent == null || array.Length >= lent.Length) return;
@@ -286,9 +300,48 @@ public sealed class NetView : Component, IStateStreamHandler
     }
 
     /// <summary>A remote-call target with what each call reads of it, looked up once.</summary>
-    private sealed record RpcMethod(MethodInfo Method, Type[] Parameters, RpcSender From)
+    private sealed record RpcMethod(MethodInfo Method, Type[] Parameters, RpcSender From, Action<object, object?[]> Call)
     {
-        public static RpcMethod Of(MethodInfo m) =>
-            new(m, m.GetParameters().Select(p => p.ParameterType).ToArray(), m.GetCustomAttribute<RpcAttribute>()?.From ?? RpcSender.Anyone);
+        public static RpcMethod Of(MethodInfo m)
+        {
+            var parameters = m.GetParameters().Select(p => p.ParameterType).ToArray();
+            return new(m, parameters, m.GetCustomAttribute<RpcAttribute>()?.From ?? RpcSender.Anyone, Caller(m, parameters));
+        }
+
+        // a typed delegate made once: reflection's own invoke allocates on a method's first calls (it builds its
+        // invoker lazily, on the second), which in the window are changes of holder in play
+        private static Action<object, object?[]> Caller(MethodInfo m, Type[] parameters)
+        {
+            var owner = m.DeclaringType;
+            if (owner == null || owner.IsValueType || m.ReturnType != typeof(void) || m.IsGenericMethodDefinition || parameters.Length > 3
+                || parameters.Any(p => p.IsByRef || p.IsPointer || p.IsByRefLike))
+                return (target, args) => m.Invoke(target, args);
+            var binder = typeof(RpcMethod).GetMethod("Bind" + parameters.Length, BindingFlags.NonPublic | BindingFlags.Static)!;
+            return (Action<object, object?[]>)binder.MakeGenericMethod([owner, .. parameters]).Invoke(null, [m])!;
+        }
+
+        private static Action<object, object?[]> Bind0<T>(MethodInfo m) where T : class
+        {
+            var d = m.CreateDelegate<Action<T>>();
+            return (target, _) => d((T)target);
+        }
+
+        private static Action<object, object?[]> Bind1<T, A>(MethodInfo m) where T : class
+        {
+            var d = m.CreateDelegate<Action<T, A>>();
+            return (target, args) => d((T)target, (A)args[0]!);
+        }
+
+        private static Action<object, object?[]> Bind2<T, A, B>(MethodInfo m) where T : class
+        {
+            var d = m.CreateDelegate<Action<T, A, B>>();
+            return (target, args) => d((T)target, (A)args[0]!, (B)args[1]!);
+        }
+
+        private static Action<object, object?[]> Bind3<T, A, B, C>(MethodInfo m) where T : class
+        {
+            var d = m.CreateDelegate<Action<T, A, B, C>>();
+            return (target, args) => d((T)target, (A)args[0]!, (B)args[1]!, (C)args[2]!);
+        }
     }
 }

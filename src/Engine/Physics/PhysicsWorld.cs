@@ -73,6 +73,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         // the same match would part between two runs
         var w = new World { Gravity = gravity.ToJ(), BroadPhaseFilter = triggerFilter, SolveMode = SolveMode.Deterministic };
         w.DynamicTree.Filter = ApartBodies;
+        // the tree re-inserts one proxy every step to keep itself tidy: with a scene's few dozen shapes, which move
+        // in and out of their boxes anyway, that was more work than it saved (the tree's shape decides no contact)
+        w.DynamicTree.EnableAutomaticOptimization = false;
         FitPairSet(w);
         JitterRoom.Warm(w);
         return w;

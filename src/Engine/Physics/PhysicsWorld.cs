@@ -24,12 +24,14 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     private World? world;
     private Vector3 gravity = new(0, -9.81f, 0);
     private long syncedAt = -1;
+    private readonly Func<Jitter2.Collision.IDynamicTreeProxy, Jitter2.Collision.IDynamicTreeProxy, bool> treeFilter;
 
     private PhysicsWorld(EngineContext context)
     {
         this.context = context;
         Array.Fill(layerCollides, uint.MaxValue);
         triggerFilter = new TriggerFilter(this);
+        treeFilter = KeepsPair;
         involvesForgotten = p => p.A == forgetting || p.B == forgetting;
         rayPre = RayPre;
         rayPost = RayPost;
@@ -72,7 +74,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         // the regular solver takes contacts in the order of Jitter's pair hash set, which is seeded per process:
         // the same match would part between two runs
         var w = new World { Gravity = gravity.ToJ(), BroadPhaseFilter = triggerFilter, SolveMode = SolveMode.Deterministic };
-        w.DynamicTree.Filter = ApartBodies;
+        w.DynamicTree.Filter = treeFilter;
         // the tree re-inserts one proxy every step to keep itself tidy: with a scene's few dozen shapes, which move
         // in and out of their boxes anyway, that was more work than it saved (the tree's shape decides no contact)
         w.DynamicTree.EnableAutomaticOptimization = false;
@@ -101,15 +103,39 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
             slots.SetValue(pairs, Array.CreateInstance(pair, PairSlots));
     }
 
-    // Jitter's own rule (shapes of one body never pair), asked of every pair on every step: every shape here is a
-    // collider's, whose sealed type is a plain test where the rule's general shape type needs a cast helper
-    private static bool ApartBodies(Jitter2.Collision.IDynamicTreeProxy a, Jitter2.Collision.IDynamicTreeProxy b) =>
-        a is ColliderShape sa && b is ColliderShape sb ? sa.RigidBody != sb.RigidBody : World.DefaultDynamicTreeFilter(a, b);
+    /// <summary>
+    /// Whether the tree keeps two shapes as a potential pair, asked when a shape enters the tree or moves out of its
+    /// box there, and of every kept pair on every step: Jitter's own rule (shapes of one body never pair; every shape
+    /// here is a collider's, whose sealed type is a plain test where the rule's general shape type needs a cast
+    /// helper), and the layer matrix, so ignored pairs (most of a match's) are never kept. A rule that lets two
+    /// layers meet again, or a collider's object taking another layer, puts the shapes concerned back in the tree
+    /// (<see cref="RefreshPairs(Collider)"/>), as a kept set only learns of pairs from shapes entering it.
+    /// </summary>
+    private bool KeepsPair(Jitter2.Collision.IDynamicTreeProxy a, Jitter2.Collision.IDynamicTreeProxy b) =>
+        a is ColliderShape sa && b is ColliderShape sb
+            ? sa.RigidBody != sb.RigidBody && LayersCollide(sa.Owner.GameObject.Layer, sb.Owner.GameObject.Layer)
+            : World.DefaultDynamicTreeFilter(a, b);
+
+    /// <summary>Puts the shapes of colliders on either layer back in the tree, so that it finds their pairs anew.</summary>
+    private void RefreshPairs(int layerA, int layerB)
+    {
+        foreach (var links in (ReadOnlySpan<List<BodyLink>>)[bodies, statics])
+            foreach (var link in links)
+                foreach (var c in link.Colliders)
+                    if (SafeLayer(c.GameObject.Layer) is var layer && (layer == layerA || layer == layerB)) RefreshPairs(c);
+    }
+
+    /// <summary>Puts a collider's shape back in the tree, so that it finds its pairs anew.</summary>
+    internal void RefreshPairs(Collider c)
+    {
+        if (world != null && !world.IsDisposed && c.shape is { RigidBody: not null } shape) world.DynamicTree.Update(shape);
+    }
 
     public void IgnoreLayerCollision(int a, int b, bool ignore)
     {
         CheckLayer(a);
         CheckLayer(b);
+        bool met = LayersCollide(a, b);
         if (ignore)
         {
             layerCollides[a] &= ~(1u << b);
@@ -119,6 +145,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         {
             layerCollides[a] |= 1u << b;
             layerCollides[b] |= 1u << a;
+            if (!met) RefreshPairs(a, b);
         }
         WakeAll();
     }

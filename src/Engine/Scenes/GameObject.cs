@@ -35,7 +35,20 @@ public sealed partial class GameObject
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>Physics layer 0..31.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (layer == value) return;
+            layer = value;
+            // the physics keeps pairs by layer: a live collider here may meet shapes it ignored until now
+            foreach (var c in components)
+                if (c is Collider { link: not null } collider) collider.link.World.RefreshPairs(collider);
+        }
+    }
+
+    private int layer;
 
     public Transform Transform { get; }
 

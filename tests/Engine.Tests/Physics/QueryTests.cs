@@ -105,6 +105,35 @@ public sealed class QueryTests
         Assert.Equal(lands, box.Position.Y > 0);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_still_box_sunk_in_an_ignored_ground_is_pushed_out_once_they_meet_again(bool byItsLayer)
+    {
+        Rigidbody box = null!;
+        using var host = PhysicsScenes.Started(s =>
+        {
+            // ignored from the start: the pair was never kept
+            Engine.Physics.IgnoreLayerCollision(7, 6);
+            var g = s.Create("ground");
+            g.Layer = 6;
+            g.Transform.Position = new Vector3(0, -0.5f, 0);
+            g.AddComponent<BoxCollider>(c => c.Size = new Vector3(10, 1, 10));
+            var b = s.Create("box");
+            b.Layer = 7;
+            b.Transform.Position = new Vector3(0, 0.1f, 0);
+            b.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.5f, 0.5f, 0.5f));
+            box = b.AddComponent<Rigidbody>(r => r.UseGravity = false);
+        });
+        host.StepPhysics(20);
+        Assert.Equal(0.1f, box.Position.Y, 4);
+        // nothing moves, so only being put back in the tree tells it of the pair it ignored
+        if (byItsLayer) box.GameObject.Layer = 5;
+        else Engine.Physics.IgnoreLayerCollision(7, 6, false);
+        host.StepPhysics(20);
+        Assert.True(box.Position.Y > 0.2f, $"still at {box.Position.Y}");
+    }
+
     [Fact]
     public void Bad_layers_are_refused()
     {

@@ -188,9 +188,39 @@ public sealed partial class AiCharacter
 
     private bool RayHitsGoal()
     {
-        if (!Physics.Raycast(Transform.Position, Transform.Forward, out var hit, 2f * tryKickDistance, goalMask, hitTriggers: true)) return false;
+        var from = Transform.Position;
+        float reach = 2f * tryKickDistance;
+        // away from both aims the ray cannot end on either, whatever it meets
+        if (OutOfReach(goal1, from, reach) && OutOfReach(goal2, from, reach)) return false;
+        if (!Physics.Raycast(from, Transform.Forward, out var hit, reach, goalMask, hitTriggers: true)) return false;
         var o = hit.GameObject;
         return (goal1 != null && o == goal1.GameObject) || (goal2 != null && o == goal2.GameObject);
+    }
+
+    /// <summary>
+    /// True when no collider of the object comes within reach of a point: each lies inside a ball about its centre
+    /// (with room for rounding), so no ray of that length from the point can meet it.
+    /// </summary>
+    private static bool OutOfReach(Transform? target, Vector3 from, float reach)
+    {
+        if (target == null) return true;
+        var components = target.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider c && Vector3.Distance(c.WorldCenter, from) <= reach + BoundingRadius(c) + 0.1f) return false;
+        return true;
+    }
+
+    private static float BoundingRadius(Collider c)
+    {
+        var s = Vector3.Abs(c.Transform.LossyScale);
+        float most = MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+        return c switch
+        {
+            BoxCollider b => (Vector3.Abs(b.Size) * s).Length() / 2f,
+            SphereCollider b => b.Radius * most,
+            CapsuleCollider b => (b.Height / 2f + b.Radius) * most,
+            _ => float.PositiveInfinity,
+        };
     }
 
     private void Wait()

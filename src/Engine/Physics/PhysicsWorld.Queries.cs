@@ -93,7 +93,8 @@ public sealed partial class PhysicsWorld
         if (stamp == syncedAt || (stamp == querySyncedAt && mask == querySyncedMask && triggers == querySyncedTriggers)) return;
         bool deferred = false;
         for (int i = 0; i < bodies.Count; i++) deferred |= SyncForQuery(bodies[i], mask, triggers);
-        for (int i = 0; i < statics.Count; i++) deferred |= SyncForQuery(statics[i], mask, triggers);
+        if (StaticsMayHaveMoved)
+            for (int i = 0; i < statics.Count; i++) deferred |= SyncForQuery(statics[i], mask, triggers);
         // nothing left behind: every body is where its object is, as after a full sync
         if (!deferred) syncedAt = stamp;
         querySyncedAt = stamp;

@@ -219,6 +219,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         {
             statics.Remove(link);
             staticByObject.Remove(link.Owner);
+            link.Owner.Transform.WatchStatic(-1);
             if (world != null && !world.IsDisposed) world.Remove(link.Body);
         }
     }
@@ -249,6 +250,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         link.PullFromTransform();
         statics.Add(link);
         staticByObject.Add(o, link);
+        o.Transform.WatchStatic(1);
         return link;
     }
 
@@ -300,9 +302,19 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         // no transform written since the last pass (queries in a row): every body is where its object is
         if (context.TransformStamp == syncedAt) return;
         for (int i = 0; i < bodies.Count; i++) Sync(bodies[i]);
-        for (int i = 0; i < statics.Count; i++) Sync(statics[i]);
+        if (StaticsMayHaveMoved)
+        {
+            for (int i = 0; i < statics.Count; i++) Sync(statics[i]);
+            staticsSyncedAt = context.TransformStamp;
+        }
         syncedAt = context.TransformStamp;
     }
+
+    // the write count when the static colliders were last looked at: until a transform on one of their chains
+    // changes after it (rarely: walls and goals stand still), there is nothing to look at
+    private long staticsSyncedAt = -1;
+
+    private bool StaticsMayHaveMoved => context.StaticTransformStamp > staticsSyncedAt;
 
     private static void Sync(BodyLink link)
     {

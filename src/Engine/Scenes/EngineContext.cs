@@ -107,6 +107,9 @@ public sealed partial class EngineContext : IDisposable
 
     internal long NextTransformStamp() => ++TransformStamp;
 
+    /// <summary>The write count at the last change on the chain of a static collider's object (see <see cref="PhysicsWorld"/>).</summary>
+    internal long StaticTransformStamp { get; set; }
+
     /// <summary>Animators pose their rigs' bones and mesh parts; a host that draws nothing turns it off.</summary>
     public bool PosesRigs { get; set; } = true;
 

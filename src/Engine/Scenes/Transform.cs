@@ -15,6 +15,8 @@ public sealed class Transform
     // the engine's write count at this transform's last change: a pose kept elsewhere is current while no
     // transform on its chain changed after it was taken
     private long stamp;
+    // static colliders' objects at or below this transform: a change here may move one, so it is told to the engine
+    private int staticWatch;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -156,7 +158,11 @@ public sealed class Transform
         var worldPos = Position;
         var worldRot = Rotation;
         Parent?.children.Remove(this);
+        // the static colliders below move their count to the new chain
+        int watched = staticWatch;
+        Parent?.WatchStatic(-watched);
         Parent = parent;
+        Parent?.WatchStatic(watched);
         Touch();
         parent?.children.Add(this);
         if (keepWorld)
@@ -211,7 +217,18 @@ public sealed class Transform
         return false;
     }
 
-    private void Touch() => stamp = GameObject.Runtime.NextTransformStamp();
+    private void Touch()
+    {
+        var runtime = GameObject.Runtime;
+        stamp = runtime.NextTransformStamp();
+        if (staticWatch > 0) runtime.StaticTransformStamp = stamp;
+    }
+
+    /// <summary>Counts (or, with -1, uncounts) a static collider's object at this transform on its whole chain.</summary>
+    internal void WatchStatic(int delta)
+    {
+        for (var t = this; t != null; t = t.Parent) t.staticWatch += delta;
+    }
 
     private Vector3 LocalPointToParent(Vector3 p) => Vector3.Transform(p * localScale, localRotation) + localPosition;
 

@@ -134,6 +134,39 @@ public sealed class QueryTests
         Assert.True(box.Position.Y > 0.2f, $"still at {box.Position.Y}");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_static_wall_moved_itself_through_its_parent_or_by_a_new_parent_is_hit_where_it_now_is(bool stepFirst)
+    {
+        GameObject wall = null!, holder = null!, other = null!;
+        using var host = PhysicsScenes.Started(s =>
+        {
+            holder = s.Create("holder");
+            other = s.Create("other");
+            other.Transform.Position = new Vector3(0, 0, 20);
+            wall = s.Create("wall", holder);
+            wall.Transform.Position = new Vector3(0, 0, 5);
+            wall.AddComponent<BoxCollider>(c => c.Size = new Vector3(4, 4, 1));
+        });
+        (Action Move, float Distance)[] moves =
+        [
+            (() => { }, 4.5f),
+            (() => wall.Transform.Position = new Vector3(0, 0, 7), 6.5f),
+            (() => holder.Transform.Position = new Vector3(0, 0, 1), 7.5f),
+            (() => wall.Transform.SetParent(other.Transform, keepWorld: false), 26.5f),
+            (() => other.Transform.Position = new Vector3(0, 0, 10), 16.5f),
+            (() => holder.Transform.Position = Vector3.Zero, 16.5f),
+        ];
+        foreach (var (move, distance) in moves)
+        {
+            move();
+            if (stepFirst) host.StepPhysics();
+            Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100f));
+            Assert.Equal(distance, hit.Distance, 3);
+        }
+    }
+
     [Fact]
     public void Bad_layers_are_refused()
     {

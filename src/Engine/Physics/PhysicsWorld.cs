@@ -311,7 +311,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     }
 
     // the write count when the static colliders were last looked at: until a transform on one of their chains
-    // changes after it (rarely: walls and goals stand still), there is nothing to look at
+    // changes after it (rarely: walls and floors stand still), there is nothing to look at
     private long staticsSyncedAt = -1;
 
     private bool StaticsMayHaveMoved => context.StaticTransformStamp > staticsSyncedAt;

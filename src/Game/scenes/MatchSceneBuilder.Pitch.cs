@@ -18,7 +18,7 @@ public static partial class MatchSceneBuilder
     /// <summary>The arena's look, with the colliders that keep the ball on the pitch and in the nets.</summary>
     private static ArenaHandles BuildArena(SceneBuildContext s)
     {
-        var arena = MatchArena.Build(s.Create("Arena"));
+        var arena = MatchArena.Build(s.Create("Arena"), new ArenaOptions { Stands = Options.Scenery });
         var ground = s.Create("Ground");
         ground.Layer = WallLayer;
         ground.Transform.Position = new Vector3(0, -0.5f, 0);

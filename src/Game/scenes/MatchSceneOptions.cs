@@ -25,6 +25,12 @@ public sealed record MatchSceneOptions
     /// </summary>
     public bool Backdrop { get; init; }
 
+    /// <summary>
+    /// Stands, crowd and floodlights around the arena. Simulated matches go without: nothing draws them, nothing of the
+    /// match reads them, and building them (the crowd's cards above all) was a good part of a match's set-up.
+    /// </summary>
+    public bool Scenery { get; init; } = true;
+
     /// <summary>A person plays team 1; the pre-match panel's start button kicks off.</summary>
     public static MatchSceneOptions Play { get; } = new();
 

@@ -67,8 +67,9 @@ public sealed record MatchSimulationResult
 }
 
 /// <summary>
-/// Plays whole matches headless, through the same scene builder as the game, with every footballer under computer
-/// control or a <see cref="HumanLikePlayer"/> on team 1: the simulate mode and the match bench run it.
+/// Plays whole matches headless, through the same scene builder as the game (less the scenery, which nothing draws),
+/// with every footballer under computer control or a <see cref="HumanLikePlayer"/> on team 1: the simulate mode and
+/// the match bench run it.
 /// </summary>
 public static class MatchSimulation
 {
@@ -94,7 +95,7 @@ public static class MatchSimulation
         host.Step();
         var (team1, team2) = ChooseSides(setup);
         var previous = MatchSceneBuilder.Options;
-        MatchSceneBuilder.Options = setup.Human ? MatchSceneOptions.HumanLikeMatch : MatchSceneOptions.AutopilotMatch;
+        MatchSceneBuilder.Options = (setup.Human ? MatchSceneOptions.HumanLikeMatch : MatchSceneOptions.AutopilotMatch) with { Scenery = false };
         try
         {
             host.LoadScene(SceneNames.Match);

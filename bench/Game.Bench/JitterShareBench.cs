@@ -140,10 +140,11 @@ internal static class JitterShareBench
             bare.SubstepCount = physics.JitterWorld.SubstepCount;
             bare.SolverIterations = physics.JitterWorld.SolverIterations;
             bare.DynamicTree.EnableAutomaticOptimization = physics.JitterWorld.DynamicTree.EnableAutomaticOptimization;
-            // the match's tree keeps no pair of one body or of ignored layers, testing its sealed shape type first;
+            // the match's tree keeps no pair of one body, of two static bodies or of ignored layers, testing its sealed shape type first;
             // the same rules here for the copies' type
             bare.DynamicTree.Filter = (a, b) => a is LayeredShape x && b is LayeredShape y
-                ? x.RigidBody != y.RigidBody && physics.LayersCollide(x.Layer, y.Layer)
+                ? x.RigidBody != y.RigidBody && (x.RigidBody!.MotionType != MotionType.Static || y.RigidBody!.MotionType != MotionType.Static)
+                    && physics.LayersCollide(x.Layer, y.Layer)
                 : World.DefaultDynamicTreeFilter(a, b);
             // the match's world starts its pair set smaller than Jitter's default; the bare world does too, so the
             // share compares the match with the same Jitter

@@ -83,8 +83,11 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         return w;
     }
 
-    /// <summary>Slots the pair set of a new world starts with (a scene has a few hundred pairs at most).</summary>
-    internal const int PairSlots = 1024;
+    /// <summary>
+    /// Slots the pair set of a new world starts with: it grows past half full, and a scene keeps a few dozen pairs
+    /// (a match: 17 on average, under 40 at most).
+    /// </summary>
+    internal const int PairSlots = 256;
 
     /// <summary>
     /// Jitter walks every slot of its set of potential pairs on every world step, and the set starts at 16,384 slots
@@ -107,13 +110,15 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     /// Whether the tree keeps two shapes as a potential pair, asked when a shape enters the tree or moves out of its
     /// box there, and of every kept pair on every step: Jitter's own rule (shapes of one body never pair; every shape
     /// here is a collider's, whose sealed type is a plain test where the rule's general shape type needs a cast
-    /// helper), and the layer matrix, so ignored pairs (most of a match's) are never kept. A rule that lets two
+    /// helper), two static colliders never meet (Jitter would keep them until both are found asleep), and the layer
+    /// matrix, so ignored pairs (most of a match's) are never kept. A rule that lets two
     /// layers meet again, or a collider's object taking another layer, puts the shapes concerned back in the tree
     /// (<see cref="RefreshPairs(Collider)"/>), as a kept set only learns of pairs from shapes entering it.
     /// </summary>
     private bool KeepsPair(Jitter2.Collision.IDynamicTreeProxy a, Jitter2.Collision.IDynamicTreeProxy b) =>
         a is ColliderShape sa && b is ColliderShape sb
-            ? sa.RigidBody != sb.RigidBody && LayersCollide(sa.Owner.GameObject.Layer, sb.Owner.GameObject.Layer)
+            ? sa.RigidBody != sb.RigidBody && (sa.RigidBody!.MotionType != MotionType.Static || sb.RigidBody!.MotionType != MotionType.Static)
+                && LayersCollide(sa.Owner.GameObject.Layer, sb.Owner.GameObject.Layer)
             : World.DefaultDynamicTreeFilter(a, b);
 
     /// <summary>Puts the shapes of colliders on either layer back in the tree, so that it finds their pairs anew.</summary>

@@ -145,10 +145,10 @@ public sealed partial class Animator : Component
         float dt = float.IsFinite(deltaTime) ? MathF.Max(0, deltaTime) * playbackSpeed : 0;
         if (dt > 0) rt.Step(dt);
         rt.EvaluateCurves();
-        var r = Rig;
         // a host that draws nothing keeps states, curves and events but poses no mesh; the IK pass only turns the
         // head of a pose, so it is skipped with the pose
         if (!GameObject.Runtime.PosesRigs) return;
+        var r = Rig;
         if (r == null)
         {
             RunIkPass(dt, null);

@@ -51,7 +51,10 @@ public static partial class MatchSceneBuilder
             c.Height = 1.2f;
             c.Center = new Vector3(0, 0.6f, 0.25f);
         });
-        if (role == Character.Role.Goalkeeper) GoalkeeperModel.Build(o, team);
+        // without the scenery nothing draws the figure either: the model keeps its animator alone
+        if (!Options.Scenery)
+            FootballerAnimator.BuildBare(new GameObject(role != Character.Role.Goalkeeper ? FootballerModel.ModelName : team == 2 ? GoalkeeperModel.AwayModelName : GoalkeeperModel.HomeModelName, o));
+        else if (role == Character.Role.Goalkeeper) GoalkeeperModel.Build(o, team);
         else FootballerModel.Build(o, FootballerLook.For(team, number));
         var marker = BuildPassMarker(s, o);
         o.AddComponent<MoraleManager>();

@@ -26,8 +26,9 @@ public sealed record MatchSceneOptions
     public bool Backdrop { get; init; }
 
     /// <summary>
-    /// Stands, crowd and floodlights around the arena. Simulated matches go without: nothing draws them, nothing of the
-    /// match reads them, and building them (the crowd's cards above all) was a good part of a match's set-up.
+    /// Stands, crowd and floodlights around the arena, and the footballers' figures (their animators stay). Simulated
+    /// matches go without: nothing draws them, nothing of the match reads them, and building them (the crowd's cards
+    /// and the figures' meshes above all) was a good part of a match's set-up.
     /// </summary>
     public bool Scenery { get; init; } = true;
 

@@ -65,6 +65,9 @@ public static class FootballerAnimator
     /// Builds a humanoid rig under a model object and adds an animator with the footballer controller; with no
     /// options the shirt and the shorts carry the outfield model's names.
     /// </summary>
+    /// <summary>The footballer's animator on a model with no figure: states, curves and events for a host that draws nothing.</summary>
+    public static Animator BuildBare(GameObject model) => model.AddComponent<Animator>(a => a.Controller = Controller);
+
     public static Animator Build(GameObject model, HumanoidRigOptions? options = null)
     {
         var rig = HumanoidRig.Build(model, options ?? new HumanoidRigOptions

@@ -16,6 +16,8 @@ public sealed partial class PhysicsWorld
     // the notices' order by the pairs' ids: keys and places only, so sorting moves no references
     private readonly List<(long Key, int Index)> noticeOrder = new(PairRoom);
     private Collider? forgetting;
+    // a world step after the first of a physics step split into several
+    private bool laterWorldStep;
     private readonly Predicate<TriggerPair> involvesForgotten;
 
     /// <summary>Two colliders, at least one a trigger, ordered by creation so each overlap has one key.</summary>
@@ -49,9 +51,9 @@ public sealed partial class PhysicsWorld
             // two static colliders never report, as neither moves
             if (ca.link?.Rigidbody == null && cb.link?.Rigidbody == null) return false;
             var pair = TriggerPair.Of(ca, cb);
-            // boxes apart first, as most pairs are; then already seen in an earlier world step of this physics step
-            if (!JBoundingBox.Disjoint(a.WorldBoundingBox, b.WorldBoundingBox) && !owner.overlapping.Contains(pair) && Overlap(a, b))
-                owner.overlapping.Add(pair);
+            // Jitter hands over only pairs whose boxes meet; in a later world step of a split physics step, a pair
+            // may have been seen already (in the first, nothing has)
+            if ((!owner.laterWorldStep || !owner.overlapping.Contains(pair)) && Overlap(a, b)) owner.overlapping.Add(pair);
             return false;
         }
     }

@@ -277,7 +277,12 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         LastWorldSteps = n;
         for (int i = 0; i < bodies.Count; i++) bodies[i].Rigidbody!.ApplyDamping(n, dt);
         float h = dt / n;
-        for (int s = 0; s < n; s++) world.Step(h, multiThread: false);
+        for (int s = 0; s < n; s++)
+        {
+            laterWorldStep = s > 0;
+            world.Step(h, multiThread: false);
+        }
+        laterWorldStep = false;
         for (int i = 0; i < bodies.Count; i++)
         {
             var link = bodies[i];

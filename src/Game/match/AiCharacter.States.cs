@@ -189,24 +189,31 @@ public sealed partial class AiCharacter
     private bool RayHitsGoal()
     {
         var from = Transform.Position;
+        var forward = Transform.Forward;
         float reach = 2f * tryKickDistance;
         // away from both aims the ray cannot end on either, whatever it meets
-        if (OutOfReach(goal1, from, reach) && OutOfReach(goal2, from, reach)) return false;
-        if (!Physics.Raycast(from, Transform.Forward, out var hit, reach, goalMask, hitTriggers: true)) return false;
+        if (OutOfReach(goal1, from, forward, reach) && OutOfReach(goal2, from, forward, reach)) return false;
+        if (!Physics.Raycast(from, forward, out var hit, reach, goalMask, hitTriggers: true)) return false;
         var o = hit.GameObject;
         return (goal1 != null && o == goal1.GameObject) || (goal2 != null && o == goal2.GameObject);
     }
 
     /// <summary>
-    /// True when no collider of the object comes within reach of a point: each lies inside a ball about its centre
-    /// (with room for rounding), so no ray of that length from the point can meet it.
+    /// True when no collider of the object comes near a ray: each lies inside a ball about its centre (with room for
+    /// rounding) that the ray's stretch from its origin to its reach passes by.
     /// </summary>
-    private static bool OutOfReach(Transform? target, Vector3 from, float reach)
+    private static bool OutOfReach(Transform? target, Vector3 from, Vector3 direction, float reach)
     {
         if (target == null) return true;
+        var d = Vector3.Normalize(direction);
         var components = target.GameObject.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Collider c && Vector3.Distance(c.WorldCenter, from) <= reach + BoundingRadius(c) + 0.1f) return false;
+        {
+            if (components[i] is not Collider c) continue;
+            var centre = c.WorldCenter;
+            var nearest = from + Math.Clamp(Vector3.Dot(centre - from, d), 0f, reach) * d;
+            if (Vector3.Distance(centre, nearest) <= BoundingRadius(c) + 0.1f) return false;
+        }
         return true;
     }
 

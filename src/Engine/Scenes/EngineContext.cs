@@ -24,6 +24,7 @@ public sealed partial class EngineContext : IDisposable
     private readonly List<Component> triggerList = [];
     private readonly List<Component> pendingAdd = [];
     private readonly List<Component> pendingStart = [];
+    private readonly List<Component> startBatch = [];
     private readonly List<Component> buildOrder = [];
     private readonly List<GameObject> destroyObjects = [];
     private readonly List<Component> destroyComponents = [];
@@ -290,15 +291,24 @@ public sealed partial class EngineContext : IDisposable
     private void StartPending()
     {
         if (pendingStart.Count == 0) return;
-        // components started by another's first-frame hook wait for the next frame
-        var batch = pendingStart.ToArray();
+        // components started by another's first-frame hook wait for the next frame; the batch is a kept list, so an
+        // object shown for the first time in play (goal confetti) starts its components allocating nothing
+        startBatch.AddRange(pendingStart);
         pendingStart.Clear();
-        foreach (var c in batch)
+        try
         {
-            if (c.LifeStage != ComponentStage.Created || c.destroyPending) continue;
-            if (!c.live) continue;
-            c.LifeStage = ComponentStage.Started;
-            Invoke(c, static x => x.CallOnFirstFrame());
+            for (int i = 0; i < startBatch.Count; i++)
+            {
+                var c = startBatch[i];
+                if (c.LifeStage != ComponentStage.Created || c.destroyPending) continue;
+                if (!c.live) continue;
+                c.LifeStage = ComponentStage.Started;
+                Invoke(c, static x => x.CallOnFirstFrame());
+            }
+        }
+        finally
+        {
+            startBatch.Clear();
         }
     }
 }

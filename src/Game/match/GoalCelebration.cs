@@ -19,6 +19,8 @@ public sealed class GoalCelebration : Component
     private Vector3[] velocity = [], spin = [];
     private float age = -1;
     private readonly RandomSource scatter = new(20);
+    // the pieces' four colours, refilled at each goal
+    private readonly Color[] colours = new Color[4];
 
     protected override void OnFirstFrame()
     {
@@ -50,7 +52,10 @@ public sealed class GoalCelebration : Component
 
         var side = team == 1 ? game.HomeTeam : game.AwayTeam;
         var main = side?.mainColor ?? Color.White;
-        Color[] colours = [main, Color.Lerp(main, Color.White, 0.45f), new Color(1f, 0.84f, 0.2f), main.Scaled(0.7f)];
+        colours[0] = main;
+        colours[1] = Color.Lerp(main, Color.White, 0.45f);
+        colours[2] = new Color(1f, 0.84f, 0.2f);
+        colours[3] = main.Scaled(0.7f);
         if (confetti.Length == 0) Build();
         // over the goal mouth, thrown back towards the pitch so it drifts down in view
         var burst = new Vector3(ball.X - MathF.Sign(ball.X) * 1.5f, 1.8f, ball.Z);

@@ -110,7 +110,16 @@ public static class HumanoidClips
         Pose.Blend(idle, p, moving, p);
     }
 
-    private static readonly ThreadLocal<Pose> IdleScratch = new(() => new Pose());
+    private static readonly ThreadLocal<Pose> IdleScratch = Scratch();
+
+    // a pose per thread, the building thread's made at once: in the window that is the frame thread, whose first
+    // sample in play would otherwise make it
+    private static ThreadLocal<Pose> Scratch()
+    {
+        var scratch = new ThreadLocal<Pose>(() => new Pose());
+        _ = scratch.Value;
+        return scratch;
+    }
 
     private static void IdlePose(float phase, Pose p)
     {
@@ -222,7 +231,7 @@ public static class HumanoidClips
 
     private static AnimationClip Mirrored(string name, AnimationClip source)
     {
-        var scratch = new ThreadLocal<Pose>(() => new Pose());
+        var scratch = Scratch();
         return new AnimationClip(name, source.Length, source.Loop, (t, parameters, p) =>
         {
             var s = scratch.Value!;

@@ -21,6 +21,11 @@ internal sealed unsafe partial class RaylibRenderer
             if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
             Items[Count++] = m;
         }
+
+        public void MakeRoom(int count)
+        {
+            if (Items.Length < count) Array.Resize(ref Items, count);
+        }
     }
 
     // a delegate made once: sorting with an IComparer makes a new one on every call

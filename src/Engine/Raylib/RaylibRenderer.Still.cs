@@ -142,6 +142,8 @@ internal sealed unsafe partial class RaylibRenderer
             if (stillScratch.Count > 0) g.Gpu.Add(Merge(stillScratch, g.Atlas));
             foreach (var s in g.Members) s.Merged = true;
         }
+        // the next regroup puts these groups aside: room for them now, while the scene settles
+        spareGroups.EnsureCapacity(spareGroups.Count + stillGroups.Count);
     }
 
     private static RL.Mesh Merge(List<StillState> members, Atlas? atlas)

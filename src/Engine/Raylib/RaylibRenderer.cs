@@ -84,6 +84,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
             sceneLoad = rt.SceneLoads;
             PaintAhead(lists);
         }
+        MakeRoom(rt);
         var cam = Camera.Main;
         var background = cam?.Background ?? Color.Black;
 

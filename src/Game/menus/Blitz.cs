@@ -28,6 +28,7 @@ public sealed class Blitz : Component
         // a burst's most copies made at the start, so later bursts make none if they hide themselves
         if (blizPrefab == null || blizZone == null) return;
         while (copies.Count < number - 1) NewCopy(blizPrefab, blizZone.GameObject);
+        burst.EnsureCapacity(number);
     }
 
     protected override void OnFrame()

@@ -1,0 +1,56 @@
+namespace PocketPitch.Engine;
+
+/// <summary>
+/// Room made for what a scene may show later: every renderer of the scene, hidden ones too (the goal confetti, made
+/// hidden at the start), is counted by the batch it draws in, and the batches, the renderer list and the frame's
+/// lists get room for all of them, so showing them in play allocates nothing. Counted again only when the number
+/// of objects changes; a batch of stacked pictures is known only once its stack is made.
+/// </summary>
+internal sealed unsafe partial class RaylibRenderer
+{
+    private readonly Dictionary<BatchKey, int> roomCounts = [];
+    private int roomedObjects = -1, roomedLoad = -1;
+
+    private void MakeRoom(EngineContext rt)
+    {
+        var objects = rt.Objects;
+        if (objects.Count == roomedObjects && rt.SceneLoads == roomedLoad) return;
+        roomedObjects = objects.Count;
+        roomedLoad = rt.SceneLoads;
+        roomCounts.Clear();
+        int renderers = 0, shadows = 0;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var components = objects[i].Components;
+            for (int j = 0; j < components.Count; j++)
+            {
+                if (components[j] is BlobShadow) shadows++;
+                if (components[j] is not MeshRenderer r || r.IsDestroyed) continue;
+                renderers++;
+                if (r.CastShadow) shadows++;
+                var tex = r.Material.MainTexture;
+                BatchKey key;
+                if (tex != null && r.Mesh.RowsInside)
+                {
+                    if (tex.AtlasHandle is not Atlas atlas) continue;
+                    key = new BatchKey(r.Mesh, null, r.Material.Unlit, atlas);
+                }
+                else key = new BatchKey(r.Mesh, tex, r.Material.Unlit);
+                roomCounts[key] = roomCounts.GetValueOrDefault(key) + 1;
+            }
+        }
+        rt.Render.Meshes.EnsureCapacity(renderers);
+        transparent.EnsureCapacity(renderers);
+        foreach (var (key, count) in roomCounts)
+        {
+            if (!batches.TryGetValue(key, out var b))
+            {
+                if (batches.Count >= 1024) continue;
+                batches[key] = b = new Batch(key);
+            }
+            b.MakeRoom(count);
+        }
+        used.EnsureCapacity(batches.Count);
+        (shadowBatch ??= new Batch(shadowKey)).MakeRoom(shadows);
+    }
+}

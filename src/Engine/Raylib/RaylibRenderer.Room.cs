@@ -1,10 +1,10 @@
 namespace PocketPitch.Engine;
 
 /// <summary>
-/// Room made for what a scene may show later: every renderer of the scene, hidden ones too (the goal confetti, made
-/// hidden at the start), is counted by the batch it draws in, and the batches, the renderer list and the frame's
-/// lists get room for all of them, so showing them in play allocates nothing. Counted again only when the number
-/// of objects changes; a batch of stacked pictures is known only once its stack is made.
+/// Room made for what a scene may show later: every renderer of the scene, hidden ones too (pieces made hidden at
+/// the start to be shown now and then), is counted by the batch it draws in, and the batches, the renderer list and
+/// the frame's lists get room for all of them, so showing them in play allocates nothing. Counted again only when
+/// the number of objects changes; a batch of stacked pictures is known only once its stack is made.
 /// </summary>
 internal sealed unsafe partial class RaylibRenderer
 {

@@ -292,7 +292,7 @@ public sealed partial class EngineContext : IDisposable
     {
         if (pendingStart.Count == 0) return;
         // components started by another's first-frame hook wait for the next frame; the batch is a kept list, so an
-        // object shown for the first time in play (goal confetti) starts its components allocating nothing
+        // object shown for the first time in play starts its components allocating nothing
         startBatch.AddRange(pendingStart);
         pendingStart.Clear();
         try

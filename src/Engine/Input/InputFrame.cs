@@ -37,10 +37,16 @@ public sealed class InputFrame
     /// <summary>Window size in pixels, for mapping the pointer onto the logical canvas.</summary>
     public Vector2 WindowSize { get; set; } = new(1280, 720);
 
-    public void Clear()
+    public void Clear() => Clear(keys: true);
+
+    /// <summary>Clears the frame; the key arrays may be left when they are known to be clear already.</summary>
+    internal void Clear(bool keys)
     {
-        Array.Clear(KeysDown);
-        Array.Clear(KeysPressed);
+        if (keys)
+        {
+            Array.Clear(KeysDown);
+            Array.Clear(KeysPressed);
+        }
         PointerPressed = false;
         PointerReleased = false;
         Wheel = 0;

@@ -12,13 +12,17 @@ public sealed class InputState
     private readonly bool[] padPrevious = new bool[12];
     private readonly bool[] padPressed = new bool[12];
     private bool keysBefore;
+    private bool previousClear = true;
     private bool edgesSet;
 
     public void Poll(IInputSource source)
     {
-        Array.Copy(frame.KeysDown, previous, previous.Length);
+        // no key down or pressed at the last poll: both key arrays are still clear, and so is the copy of the last
+        // frame's keys once it has been taken from clear keys
+        if (keysBefore || !previousClear) Array.Copy(frame.KeysDown, previous, previous.Length);
+        previousClear = !keysBefore;
         Array.Copy(frame.Buttons, padPrevious, padPrevious.Length);
-        frame.Clear();
+        frame.Clear(keys: keysBefore);
         source.Poll(frame);
         // most frames no key is down now or was before: the edges are then all clear, no need to walk every key
         bool anyNow = frame.KeysDown.AsSpan().Contains(true) || frame.KeysPressed.AsSpan().Contains(true);

@@ -267,9 +267,11 @@ public sealed partial class PhysicsWorld
     /// <summary>Sends enter and stay notices for this step's overlaps to both objects (and to the bodies' objects).</summary>
     private void DeliverTriggers()
     {
-        // Jitter does not test pairs whose bodies all sleep: an overlap seen before and not tested now goes on
+        // Jitter does not test pairs whose bodies all sleep: an overlap seen before and not tested now goes on. Most
+        // of these are pairs just parted, whose boxes no longer meet, which Jitter would not hand over either
         foreach (var p in wereOverlapping)
-            if (!overlapping.Contains(p) && p.A.shape is { } sa && p.B.shape is { } sb && Overlap(sa, sb)
+            if (!overlapping.Contains(p) && p.A.shape is { } sa && p.B.shape is { } sb
+                && !JBoundingBox.Disjoint(sa.WorldBoundingBox, sb.WorldBoundingBox) && Overlap(sa, sb)
                 && LayersCollide(p.A.GameObject.Layer, p.B.GameObject.Layer) && (p.A.IsTrigger || p.B.IsTrigger))
                 overlapping.Add(p);
         if (overlapping.Count == 0 && wereOverlapping.Count == 0) return;

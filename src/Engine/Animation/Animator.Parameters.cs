@@ -85,7 +85,7 @@ public sealed partial class Animator
     }
 
     private AnimatorParameter? Find(string name, AnimatorParameterType type) =>
-        Check(controller?.FindParameter(name), name, type);
+        Check(State.Runtime is { } rt && rt.Controller == controller ? rt.Parameter(name) : controller?.FindParameter(name), name, type);
 
     private AnimatorParameter? Find(int id, AnimatorParameterType type) =>
         Check(controller?.FindParameter(id), "#" + id, type);

@@ -23,9 +23,27 @@ internal sealed class AnimatorRuntime : IAnimatorParameters
 
     public AnimatorLayerState Layer(int index) => layers[index];
 
-    float IAnimatorParameters.GetFloat(string name) => Controller.FindParameter(name) is { } p ? Values[p.Index] : 0f;
+    float IAnimatorParameters.GetFloat(string name) => Parameter(name) is { } p ? Values[p.Index] : 0f;
 
-    bool IAnimatorParameters.GetBool(string name) => Controller.FindParameter(name) is { } p && Values[p.Index] != 0;
+    bool IAnimatorParameters.GetBool(string name) => Parameter(name) is { } p && Values[p.Index] != 0;
+
+    // the parameters last looked up by name: code passes the same few literals every frame, which are found again by
+    // reference without hashing the name
+    private readonly string?[] recentNames = new string?[4];
+    private readonly AnimatorParameter?[] recentParameters = new AnimatorParameter?[4];
+    private int nextRecent;
+
+    /// <summary>The controller's parameter of that name, or none.</summary>
+    public AnimatorParameter? Parameter(string name)
+    {
+        for (int i = 0; i < recentNames.Length; i++)
+            if (ReferenceEquals(recentNames[i], name)) return recentParameters[i];
+        var p = Controller.FindParameter(name);
+        recentNames[nextRecent] = name;
+        recentParameters[nextRecent] = p;
+        nextRecent = (nextRecent + 1) % recentNames.Length;
+        return p;
+    }
 
     /// <summary>Advances every layer by animator-scaled seconds and takes at most one transition per layer.</summary>
     public void Step(float dt)

@@ -69,6 +69,9 @@ internal static class JitterRoom
     {
         if (threadWarmed) return;
         threadWarmed = true;
+        // a body's shape removed (a collider switched off in play) is searched with the type's default comparer,
+        // made on its first use
+        _ = EqualityComparer<Jitter2.Collision.Shapes.RigidBodyShape>.Default;
         foreach (var (typeName, getter) in ThreadStores)
         {
             var store = typeof(World).Assembly.GetType(typeName)

@@ -53,7 +53,7 @@ public sealed class AIGKCharacter : Character
     public override void OnGamePlayStart()
     {
         state = GoalkeeperState.Defend;
-        opponents = [];
+        opponents.Clear();
         var game = Game.Instance;
         if (game == null) return;
         foreach (var p in game.players)

@@ -22,6 +22,12 @@ public sealed partial class Ball : Component
 
     private static readonly InstanceSlot<Ball> instance = new();
 
+    // the local runs of the remote calls: a lambda's delegate is made on its first run, which is in play; these are
+    // made with the class's other statics, as the scene is built
+    private static readonly Action<Ball, int> GiveHere = static (b, id) => b.GiveToLocal(id);
+    private static readonly Action<Ball, int> PassedHere = static (b, id) => b.TriggerOnBallPassedLocal(id);
+    private static readonly Action<Ball, int> ShotHere = static (b, id) => b.TriggerOnShotTargetLocal(id);
+
     /// <summary>Where a held ball sits in the holder's frame (x right, y up, z forward).</summary>
     public Vec3 playerBallPosition = new(0.15f, 0.35f, 1.2f);
 
@@ -83,7 +89,7 @@ public sealed partial class Ball : Component
     {
         if (!Owning || (Game.Instance?.goal ?? false)) return;
         Log.Info("GiveTo called ", c);
-        RemoteCall.Send(view, nameof(GiveToLocal), RpcTarget.All, this, IdOf(c), static (b, id) => b.GiveToLocal(id));
+        RemoteCall.Send(view, nameof(GiveToLocal), RpcTarget.All, this, IdOf(c), GiveHere);
     }
 
     /// <summary>A change of holder, applied on every peer.</summary>
@@ -195,7 +201,7 @@ public sealed partial class Ball : Component
     {
         if (!Owning || target == null || passedTo == null || whoKicked == null || OnBallPassed.Count == 0) return;
         if (passedTo.team != whoKicked.team) return;
-        RemoteCall.Send(view, nameof(TriggerOnBallPassedLocal), RpcTarget.MasterClient, this, IdOf(target), static (b, id) => b.TriggerOnBallPassedLocal(id));
+        RemoteCall.Send(view, nameof(TriggerOnBallPassedLocal), RpcTarget.MasterClient, this, IdOf(target), PassedHere);
     }
 
     [Rpc(From = RpcSender.Owner)]
@@ -206,7 +212,7 @@ public sealed partial class Ball : Component
     }
 
     public void TriggerOnShotTarget(Character target) =>
-        RemoteCall.Send(view, nameof(TriggerOnShotTargetLocal), RpcTarget.MasterClient, this, IdOf(target), static (b, id) => b.TriggerOnShotTargetLocal(id));
+        RemoteCall.Send(view, nameof(TriggerOnShotTargetLocal), RpcTarget.MasterClient, this, IdOf(target), ShotHere);
 
     [Rpc(From = RpcSender.Owner)]
     public void TriggerOnShotTargetLocal(int charId)

@@ -199,11 +199,14 @@ public abstract partial class Character
         BackToSpot();
     }
 
+    // made with the footballer: a lambda's delegate is made on its first run, which is the first goal
+    private readonly Action<object?> backLater = static c => ((Character)c!).BackToSpot();
+
     // the same as a delayed call, which allocates nothing
     private void ResetAfter(float waitTime)
     {
         nextKickTime = 0f;
-        RunAfter(waitTime, static c => ((Character)c!).BackToSpot(), this);
+        RunAfter(waitTime, backLater, this);
     }
 
     private void BackToSpot()

@@ -115,8 +115,8 @@ public sealed partial class Game : Component, IStateStreamHandler
     [Rpc(From = RpcSender.Master)]
     public void StartGame(float time)
     {
-        RunAfter(time, static g => ((Game)g!).Whistle(), this);
-        RunAfter(time, static g => ((Game)g!).Gameplay(), this);
+        RunAfter(time, WhistleLater, this);
+        RunAfter(time, GameplayLater, this);
         MatchHooks.GameStart?.Invoke();
     }
 
@@ -124,7 +124,7 @@ public sealed partial class Game : Component, IStateStreamHandler
     public void Goal(string side)
     {
         if (goal) return;
-        RemoteCall.Send(view, nameof(GoalLocal), RpcTarget.All, this, side, static (g, s) => g.GoalLocal(s));
+        RemoteCall.Send(view, nameof(GoalLocal), RpcTarget.All, this, side, GoalHere);
     }
 
     /// <summary>The goal sequence, on every peer; a second announcement of the same goal is dropped.</summary>
@@ -150,18 +150,27 @@ public sealed partial class Game : Component, IStateStreamHandler
             SetText(oppScore, OScore.ToString(CultureInfo.InvariantCulture));
         }
         OnGoalScored.Raise(scoring);
-        RunAfter(2f, static g => ((Game)g!).Reset(), this);
+        RunAfter(2f, ResetLater, this);
     }
 
     /// <summary>Ends the match; only the master announces it.</summary>
     public void End()
     {
         if (!Multiplayer.Service.IsMasterClient) return;
-        RemoteCall.Send(view, nameof(EndLocal), RpcTarget.All, this, EndWait, static (g, t) => g.EndLocal((float)t));
+        RemoteCall.Send(view, nameof(EndLocal), RpcTarget.All, this, EndWait, EndHere);
     }
 
     // the end's argument boxed once
     private static readonly object EndWait = 3f;
+
+    // the timed steps and local runs of a goal, the kick-off and the end: a lambda's delegate is made on its first
+    // run, which is in play; these are made with the class's other statics, as the scene is built
+    private static readonly Action<object?> WhistleLater = static g => ((Game)g!).Whistle();
+    private static readonly Action<object?> GameplayLater = static g => ((Game)g!).Gameplay();
+    private static readonly Action<object?> ResetLater = static g => ((Game)g!).Reset();
+    private static readonly Action<object?> ShowEndLater = static g => ((Game)g!).ShowEnd();
+    private static readonly Action<Game, string> GoalHere = static (g, s) => g.GoalLocal(s);
+    private static readonly Action<Game, object> EndHere = static (g, t) => g.EndLocal((float)t);
 
     /// <summary>Starts the end sequence; the argument is not read, the wait is always 3 seconds.</summary>
     [Rpc(From = RpcSender.Master)]
@@ -308,7 +317,7 @@ public sealed partial class Game : Component, IStateStreamHandler
         if (gameEnded) return;
         ResetBall();
         goal = false;
-        RunAfter(1f, static g => ((Game)g!).Whistle(), this);
+        RunAfter(1f, WhistleLater, this);
     }
 
     private void Whistle()
@@ -338,7 +347,7 @@ public sealed partial class Game : Component, IStateStreamHandler
         var data = Data.Instance;
         data.playerScore = PScore;
         data.opponentScore = OScore;
-        RunAfter(waitTime, static g => ((Game)g!).ShowEnd(), this);
+        RunAfter(waitTime, ShowEndLater, this);
     }
 
     private void ShowEnd()

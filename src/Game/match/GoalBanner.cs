@@ -16,6 +16,9 @@ public sealed class GoalBanner : Component
 
     private Game? game;
 
+    // made with the banner: a lambda's delegate is made on its first run, which is the first goal
+    private readonly Action<object?> hideLater = static b => ((GoalBanner)b!).Hide();
+
     protected override void OnFirstFrame()
     {
         if (label != null) label.Enabled = false;
@@ -33,7 +36,7 @@ public sealed class GoalBanner : Component
         label.Color = team == 1 ? new Color(1f, 0.92f, 0.3f) : new Color(0.85f, 0.9f, 1f);
         label.Enabled = true;
         StopAllSequences();
-        RunAfter(showTime, static b => ((GoalBanner)b!).Hide(), this);
+        RunAfter(showTime, hideLater, this);
     }
 
     private void Hide()

@@ -13,7 +13,6 @@ internal static class SimulateProcess
     private const string QuickJit = "DOTNET_TC_QuickJit";
     private const string ServerGc = "DOTNET_gcServer";
     private const string Pgo = "DOTNET_TieredPGO";
-    private const string CallCountingDelay = "DOTNET_TC_CallCountingDelayMs";
 
     public static int Run(string[] args)
     {
@@ -40,15 +39,10 @@ internal static class SimulateProcess
         {
             info.Environment[ServerGc] = "1";
         }
-        // the window turns profiled recompiles off and recompiles without waiting; long runs of matches keep the
-        // runtime's defaults
+        // the window turns profiled recompiles off; long runs of matches keep them
         if (!info.Environment.ContainsKey(Pgo))
         {
             info.Environment[Pgo] = "1";
-        }
-        if (!info.Environment.ContainsKey(CallCountingDelay))
-        {
-            info.Environment[CallCountingDelay] = "100";
         }
         try
         {

@@ -48,6 +48,8 @@ internal static class JitterRoom
         // shape would take an id, and ids order the contact pairs
         var q = JQuaternion.Identity;
         NarrowPhase.Collision(new Ball(), new Ball(), q, q, JVector.Zero, new JVector(0.25f, 0f, 0f), out _, out _, out _, out _);
+        // the overlap test (trigger pairs, sphere queries) makes a store of its own on its first call (about 2 kB)
+        NarrowPhase.Overlap(new Ball(), new Ball(), q, q, JVector.Zero, new JVector(0.25f, 0f, 0f));
         WarmThread();
         // the arbiters by pair, in shards: each shard its share
         var sharded = typeof(World).GetField("arbiters", BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(w);

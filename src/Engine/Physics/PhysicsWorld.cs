@@ -33,6 +33,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         triggerFilter = new TriggerFilter(this);
         treeFilter = KeepsPair;
         involvesForgotten = p => p.A == forgetting || p.B == forgetting;
+        // the pair sets' searches make the pair's default comparer on a first use, which can be in play
+        _ = EqualityComparer<TriggerPair>.Default;
         rayPre = RayPre;
         rayPost = RayPost;
     }

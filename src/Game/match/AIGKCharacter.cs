@@ -128,6 +128,8 @@ public sealed class AIGKCharacter : Character
         startPos = Transform.Position;
         ikAnimator = animator;
         if (ikAnimator != null) ikAnimator.IKPass += LookAtBall;
+        // refilled at each kick-off: room for every footballer now
+        if (Game.Instance is { } game) opponents.EnsureCapacity(game.players.Count);
     }
 
     protected override void OnDestroy()

@@ -13,13 +13,16 @@ public sealed class HideAfter : Component
 
     private bool pending;
 
+    // made with the component: a lambda's delegate is made on its first run, which is the first flash in play
+    private readonly Action<object?> hideLater = static h => ((HideAfter)h!).Hide();
+
     protected override void OnEnable()
     {
         // shown again before the last flash ended: that one hides it on its own time
         if (pending) return;
         time = Rand.Range(1, 3) / 10f;
         pending = true;
-        RunAfter(time, static h => ((HideAfter)h!).Hide(), this);
+        RunAfter(time, hideLater, this);
     }
 
     private void Hide()

@@ -9,7 +9,9 @@ namespace PocketPitch.Engine;
 public sealed class TextLabel : UiGraphic
 {
     private string text = "";
-    private readonly List<string> lines = [];
+    // room for a short text's lines and the measuring delegate made with the label: a label first shown in play (a
+    // banner) lays out allocating nothing
+    private readonly List<string> lines = new(2);
     private string laidText = "";
     private FontAsset? laidFont;
     private float laidSize = -1, laidWidth = -1;
@@ -17,7 +19,11 @@ public sealed class TextLabel : UiGraphic
     // the last shrink-to-fit result and what it was found for, so a steady label lays out nothing per frame
     private (string Text, FontAsset? Font, float Start, float Min, UiBox Box, bool Wrap, float Spacing, float Size) fitted;
 
-    public TextLabel() => RaycastTarget = false;
+    public TextLabel()
+    {
+        RaycastTarget = false;
+        measure = MeasureLine;
+    }
 
     public string Text { get => text; set => text = value ?? ""; }
 
@@ -148,7 +154,7 @@ public sealed class TextLabel : UiGraphic
         {
             measurePainter = p;
             measureSize = size;
-            TextLayout.Wrap(text, width, measure ??= MeasureLine, lines);
+            TextLayout.Wrap(text, width, measure, lines);
             measurePainter = null;
         }
         else
@@ -163,7 +169,7 @@ public sealed class TextLabel : UiGraphic
     }
 
     // one delegate for the label's life, reading the painter and size of the layout under way
-    private Func<string, float>? measure;
+    private readonly Func<string, float> measure;
     private ICanvasPainter? measurePainter;
     private float measureSize;
 

@@ -5,6 +5,20 @@ namespace PocketPitch.Engine.Tests.Physics;
 
 public sealed class QueryTests
 {
+    // a ground on layer 6 and a small box on layer 7 at the given height
+    private static Rigidbody BoxOverGround(SceneBuildContext s, float height, bool falls)
+    {
+        var g = s.Create("ground");
+        g.Layer = 6;
+        g.Transform.Position = new Vector3(0, -0.5f, 0);
+        g.AddComponent<BoxCollider>(c => c.Size = new Vector3(10, 1, 10));
+        var b = s.Create("box");
+        b.Layer = 7;
+        b.Transform.Position = new Vector3(0, height, 0);
+        b.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.5f, 0.5f, 0.5f));
+        return b.AddComponent<Rigidbody>(r => r.UseGravity = falls);
+    }
+
     /// <summary>Along +z from the origin: a trigger at z 2 (layer 3), a wall at z 5 (layer 1), a ball at z 8 (layer 2).</summary>
     private static HeadlessHost Lane() => PhysicsScenes.Started(s =>
     {
@@ -87,18 +101,7 @@ public sealed class QueryTests
     public void Layer_matrix_decides_whether_a_falling_box_lands(bool ignore, bool lands)
     {
         Rigidbody box = null!;
-        using var host = PhysicsScenes.Started(s =>
-        {
-            var g = s.Create("ground");
-            g.Layer = 6;
-            g.Transform.Position = new Vector3(0, -0.5f, 0);
-            g.AddComponent<BoxCollider>(c => c.Size = new Vector3(10, 1, 10));
-            var b = s.Create("box");
-            b.Layer = 7;
-            b.Transform.Position = new Vector3(0, 1, 0);
-            b.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.5f, 0.5f, 0.5f));
-            box = b.AddComponent<Rigidbody>();
-        });
+        using var host = PhysicsScenes.Started(s => box = BoxOverGround(s, 1, falls: true));
         Engine.Physics.IgnoreLayerCollision(7, 6, ignore);
         Assert.Equal(ignore, Engine.Physics.GetIgnoreLayerCollision(6, 7));
         host.StepPhysics(100);
@@ -115,15 +118,7 @@ public sealed class QueryTests
         {
             // ignored from the start: the pair was never kept
             Engine.Physics.IgnoreLayerCollision(7, 6);
-            var g = s.Create("ground");
-            g.Layer = 6;
-            g.Transform.Position = new Vector3(0, -0.5f, 0);
-            g.AddComponent<BoxCollider>(c => c.Size = new Vector3(10, 1, 10));
-            var b = s.Create("box");
-            b.Layer = 7;
-            b.Transform.Position = new Vector3(0, 0.1f, 0);
-            b.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.5f, 0.5f, 0.5f));
-            box = b.AddComponent<Rigidbody>(r => r.UseGravity = false);
+            box = BoxOverGround(s, 0.1f, falls: false);
         });
         host.StepPhysics(20);
         Assert.Equal(0.1f, box.Position.Y, 4);

@@ -29,13 +29,10 @@ internal sealed unsafe partial class RaylibRenderer
                 renderers++;
                 if (r.CastShadow) shadows++;
                 var tex = r.Material.MainTexture;
-                BatchKey key;
-                if (tex != null && r.Mesh.RowsInside)
-                {
-                    if (tex.AtlasHandle is not Atlas atlas) continue;
-                    key = new BatchKey(r.Mesh, null, r.Material.Unlit, atlas);
-                }
-                else key = new BatchKey(r.Mesh, tex, r.Material.Unlit);
+                var atlas = tex != null && r.Mesh.RowsInside ? tex.AtlasHandle as Atlas : null;
+                // a picture whose stack is not made yet: its batch is not known
+                if (tex != null && r.Mesh.RowsInside && atlas == null) continue;
+                var key = KeyOf(r, tex, atlas);
                 roomCounts[key] = roomCounts.GetValueOrDefault(key) + 1;
             }
         }

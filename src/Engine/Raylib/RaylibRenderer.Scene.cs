@@ -88,7 +88,7 @@ internal sealed unsafe partial class RaylibRenderer
             if (DrawnStill(r, world)) continue;
             var tex = r.Material.MainTexture;
             var atlas = tex != null && r.Mesh.RowsInside ? AtlasFor(tex) : null;
-            var key = atlas != null ? new BatchKey(r.Mesh, null, r.Material.Unlit, atlas) : new BatchKey(r.Mesh, tex, r.Material.Unlit);
+            var key = KeyOf(r, tex, atlas);
             BatchFor(key).Add(Pack(world, r.Mesh, r.Material.Color, r.Material.TextureShift, atlas != null ? tex!.AtlasCell : 0));
         }
         UpdateStillGroups();
@@ -242,6 +242,10 @@ internal sealed unsafe partial class RaylibRenderer
         }
         if (y > 0) DrawRectangleGradientV(0, 0, w, (int)MathF.Ceiling(y), ToRl(top), ToRl(horizon));
     }
+
+    /// <summary>The batch a renderer draws in: by its stack where its picture is stacked, else by its picture.</summary>
+    private static BatchKey KeyOf(MeshRenderer r, Texture? tex, Atlas? atlas) =>
+        atlas != null ? new BatchKey(r.Mesh, null, r.Material.Unlit, atlas) : new BatchKey(r.Mesh, tex, r.Material.Unlit);
 
     private static void SetVec3(SceneProgram p, int loc, Vector3 v) => SetShaderValue(p.Shader, loc, &v, RL.ShaderUniformDataType.Vec3);
 

@@ -105,20 +105,11 @@ public sealed partial class Ball
         overlaps.Clear();
         Physics.OverlapSphere(Transform.Position, mCollider?.Radius ?? 0.17f, overlaps, Physics.AllLayers, hitTriggers: true);
         foreach (var p in players)
-            if (p.IsActiveAndEnabled && p.ballCollider != null && Holds(overlaps, p.ballCollider) && !Holds(touching, p)) touching.Add(p);
+            if (p.IsActiveAndEnabled && p.ballCollider != null && ByReference.Contains(overlaps, p.ballCollider) && !ByReference.Contains(touching, p)) touching.Add(p);
         var pick = touching.Count > 1 ? touching[Rand.Range(0, touching.Count)] : first;
         touching.Clear();
         overlaps.Clear();
         return pick;
-    }
-
-    // by reference, as the lists' own search would compare them; that search makes the type's default comparer on its
-    // first use, in play
-    private static bool Holds<T>(List<T> list, T item) where T : class
-    {
-        for (int i = 0; i < list.Count; i++)
-            if (ReferenceEquals(list[i], item)) return true;
-        return false;
     }
 
     /// <summary>Draws 1..(dribbling + defending); a sum below 1 (morale penalties) draws 1.</summary>

@@ -128,13 +128,6 @@ public sealed class MoraleManager : Component
         }
     }
 
-    private static int IndexOf(List<MoraleBonus> list, MoraleBonus item)
-    {
-        for (int i = 0; i < list.Count; i++)
-            if (ReferenceEquals(list[i], item)) return i;
-        return -1;
-    }
-
     protected override void OnCreate()
     {
         bonuses = new(4);
@@ -166,8 +159,7 @@ public sealed class MoraleManager : Component
         foreach (var b in expired)
         {
             RemoveBonus(b);
-            // by reference, as Remove would compare them; Remove makes the type's default comparer on its first use, in play
-            int at = IndexOf(bonuses, b);
+            int at = ByReference.IndexOf(bonuses, b);
             if (at >= 0) bonuses.RemoveAt(at);
             if (b.Reusable) spareBonuses.Push(b);
         }

@@ -135,12 +135,14 @@ internal sealed class BodyLink
         Colliders.Add(c);
         c.RefreshShape();
         Body.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
+        World.ShapeSetChanged();
         OnSolidSetChanged();
     }
 
     public void Remove(Collider c)
     {
         if (c.shape != null && c.shape.RigidBody == Body) Body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+        World.ShapeSetChanged();
         Colliders.Remove(c);
         if (c.shape is { RigidBody: null }) c.spareShape = c.shape;
         c.shape = null;

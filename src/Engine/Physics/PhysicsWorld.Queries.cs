@@ -30,12 +30,91 @@ public sealed partial class PhysicsWorld
         var dir = direction / length;
         queryMask = layerMask;
         queryTriggers = hitTriggers;
-        bool found = float.IsPositiveInfinity(maxDistance)
-            ? world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), rayPre, rayPost, out var proxy, out var normal, out var lambda)
-            : world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, rayPre, rayPost, out proxy, out normal, out lambda);
-        if (!found || proxy is not ColliderShape shape) return false;
+        var o = origin.ToJ();
+        var d = dir.ToJ();
+        // Jitter's tree starts an unbounded ray at the largest float
+        float reach = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+        int few = RayOnFewShapes(o, d, reach, out var shape, out var normal, out var lambda);
+        if (few < 0)
+        {
+            bool found = world.DynamicTree.RayCast(o, d, reach, rayPre, rayPost, out var proxy, out normal, out lambda);
+            shape = found ? proxy as ColliderShape : null;
+        }
+        if (shape == null) return false;
         hit = new RaycastHit(shape.Owner, origin + dir * lambda, normal.ToN(), lambda);
         return true;
+    }
+
+    // a mask whose layers hold at most this many shapes is cast against them one by one
+    private const int FewShapes = 16;
+    private readonly List<ColliderShape>?[] layerShapes = new List<ColliderShape>?[32];
+    // bumped whenever a shape joins or leaves a body, or a collider's object takes another layer
+    private long shapeSetVersion;
+    private long layerShapesVersion = -1;
+
+    internal void ShapeSetChanged() => shapeSetVersion++;
+
+    /// <summary>
+    /// A ray against the few shapes of its mask's layers, each tested as Jitter's tree tests its leaves (their box in
+    /// the tree, the pre and post filters, the shape's own cast), without walking the tree: 1 with the nearest hit, 0
+    /// with none, -1 when the tree must answer. The tree's answer is the same: it only tests shapes whose box the ray
+    /// meets, so no hit here means none there; a single nearest hit whose box and every enclosing box in the tree the
+    /// ray enters no later than the hit is reached by the walk and kept, as nothing nearer exists. Two hits at the
+    /// same distance go to the tree, which keeps the first it walks to.
+    /// </summary>
+    private int RayOnFewShapes(in JVector origin, in JVector dir, float reach, out ColliderShape? best, out JVector normal, out float lambda)
+    {
+        best = null;
+        normal = default;
+        lambda = reach;
+        if (BitOperations.PopCount((uint)queryMask) > 2) return -1;
+        if (layerShapesVersion != shapeSetVersion) GatherLayerShapes();
+        int count = 0;
+        for (uint m = (uint)queryMask; m != 0; m &= m - 1) count += layerShapes[BitOperations.TrailingZeroCount(m)]?.Count ?? 0;
+        if (count > FewShapes) return -1;
+        var nodes = world!.DynamicTree.Nodes;
+        bool tie = false;
+        for (uint m = (uint)queryMask; m != 0; m &= m - 1)
+        {
+            var list = layerShapes[BitOperations.TrailingZeroCount(m)];
+            if (list == null) continue;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var shape = list[i];
+                if (!RayPre(shape)) continue;
+                int node = ((IDynamicTreeProxy)shape).NodePtr;
+                // a shape the tree does not hold, or whose box the ray misses within its reach, is never tested there
+                if ((uint)node >= (uint)nodes.Length || nodes[node].Proxy != shape) continue;
+                if (!nodes[node].ExpandedBox.RayIntersect(origin, dir, out float enter) || enter > reach) continue;
+                if (!shape.RayCast(origin, dir, out var n, out float l) || !(l < reach) || !RayPost(new DynamicTree.RayCastResult { Lambda = l })) continue;
+                if (l < lambda)
+                {
+                    best = shape;
+                    normal = n;
+                    lambda = l;
+                    tie = false;
+                }
+                else if (l == lambda) tie = true;
+            }
+        }
+        if (best == null) return 0;
+        if (tie) return -1;
+        // the walk opens the hit's leaf when the ray enters every box on the way down no later than the nearest hit so far
+        for (int node = ((IDynamicTreeProxy)best).NodePtr; nodes[node].Parent >= 0; node = nodes[node].Parent)
+            if (!nodes[node].ExpandedBox.RayIntersect(origin, dir, out float enter) || enter > lambda) return -1;
+        return 1;
+    }
+
+    /// <summary>Lists the shapes in the world by their colliders' layers.</summary>
+    private void GatherLayerShapes()
+    {
+        foreach (var list in layerShapes) list?.Clear();
+        foreach (var links in (ReadOnlySpan<List<BodyLink>>)[bodies, statics])
+            foreach (var link in links)
+                foreach (var c in link.Colliders)
+                    if (c.shape is { RigidBody: not null } s)
+                        (layerShapes[SafeLayer(c.GameObject.Layer)] ??= new List<ColliderShape>(FewShapes)).Add(s);
+        layerShapesVersion = shapeSetVersion;
     }
 
     /// <summary>Every collider along a ray, nearest first.</summary>

@@ -135,6 +135,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     /// <summary>Puts a collider's shape back in the tree, so that it finds its pairs anew.</summary>
     internal void RefreshPairs(Collider c)
     {
+        // the ray casts list shapes by layer
+        ShapeSetChanged();
         if (world != null && !world.IsDisposed && c.shape is { RigidBody: not null } shape) world.DynamicTree.Update(shape);
     }
 
@@ -347,6 +349,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
 
     public void OnSceneUnloading()
     {
+        ShapeSetChanged();
         // objects of the old scene are gone by now (their colliders and bodies left on disable)
         ClearPairs();
         if (bodies.Count > 0 || statics.Count > 0) return;
@@ -356,6 +359,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
 
     public void Dispose()
     {
+        ShapeSetChanged();
         ClearPairs();
         foreach (var l in bodies) l.Rigidbody!.link = null;
         foreach (var l in statics)

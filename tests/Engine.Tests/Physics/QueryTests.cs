@@ -163,6 +163,87 @@ public sealed class QueryTests
     }
 
     [Fact]
+    public void A_ray_on_a_layer_of_few_shapes_finds_what_the_tree_walk_finds()
+    {
+        // layer 4: tumbling bodies (their boxes in the tree lag behind them after a step), two boxes sharing a face
+        // (hits at the same distance) and a ball; layer 5 empty. A mask of three layers walks the tree.
+        var colliders = new List<Collider>();
+        using var host = PhysicsScenes.Started(s =>
+        {
+            var g = s.Create("ground");
+            g.Transform.Position = new Vector3(0, -0.5f, 0);
+            g.AddComponent<BoxCollider>(c => c.Size = new Vector3(40, 1, 40));
+            for (int i = 0; i < 6; i++)
+            {
+                var o = s.Create($"tumbler{i}");
+                o.Layer = 4;
+                o.Transform.Position = new Vector3(-5 + 2 * i, 1 + i % 3, (i % 2) * 3 - 1.5f);
+                o.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(i, 0.3f * i, 0);
+                colliders.Add(i % 3 == 0 ? o.AddComponent<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 1.6f; })
+                    : o.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.5f, 1.5f, 0.8f)));
+                o.AddComponent<Rigidbody>(r =>
+                {
+                    r.Velocity = new Vector3(3 - i, 4, i - 2);
+                    r.AngularVelocity = new Vector3(i, 2, -1);
+                });
+            }
+            foreach (var (name, y) in new[] { ("low", 1f), ("high", 2f) })
+            {
+                var o = s.Create(name);
+                o.Layer = 4;
+                o.Transform.Position = new Vector3(0, y, 8);
+                colliders.Add(o.AddComponent<BoxCollider>(c => c.Size = new Vector3(2, 1.5f, 1)));
+            }
+            var ball = s.Create("ball");
+            ball.Layer = 4;
+            ball.Transform.Position = new Vector3(3, 1, 6);
+            colliders.Add(ball.AddComponent<SphereCollider>(c => c.Radius = 0.5f));
+        });
+        var random = new Random(3);
+        void AllRaysAgree()
+        {
+            for (int i = 0; i < 400; i++)
+            {
+                // every fourth ray along +z at the height where the two boxes' faces meet
+                var from = i % 4 == 0 ? new Vector3((float)random.NextDouble() * 2 - 1, 1.5f, 0)
+                    : new Vector3(random.NextSingle() * 16 - 8, random.NextSingle() * 4, random.NextSingle() * 16 - 8);
+                var dir = i % 4 == 0 ? Vector3.UnitZ : new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f);
+                float reach = i % 3 == 0 ? float.PositiveInfinity : 12f;
+                foreach (int layer in (ReadOnlySpan<int>)[4, 5])
+                {
+                    bool few = Engine.Physics.Raycast(from, dir, out var a, reach, 1 << layer);
+                    bool walked = Engine.Physics.Raycast(from, dir, out var b, reach, (1 << layer) | (1 << 30) | (1 << 31));
+                    Assert.Equal(walked, few);
+                    Assert.Equal(b.Collider, a.Collider);
+                    Assert.Equal(b.Distance, a.Distance);
+                    Assert.Equal(b.Normal, a.Normal);
+                }
+            }
+        }
+        for (int step = 0; step < 30; step++)
+        {
+            host.StepPhysics();
+            AllRaysAgree();
+        }
+        // shapes leave the layer by switching off or by their object taking another layer, and come back
+        var (low, ball) = (colliders[6], colliders[8]);
+        Collider? HitOn(int layer, Vector3 from) => Engine.Physics.Raycast(from, Vector3.UnitZ, out var h, 100f, 1 << layer) ? h.Collider : null;
+        Assert.Equal(low, HitOn(4, new Vector3(0, 1, 0)));
+        Assert.Equal(ball, HitOn(4, new Vector3(3, 1, 0)));
+        low.GameObject.Layer = 5;
+        Assert.NotEqual(low, HitOn(4, new Vector3(0, 1, 0)));
+        Assert.Equal(low, HitOn(5, new Vector3(0, 1, 0)));
+        ball.Enabled = false;
+        Assert.NotEqual(ball, HitOn(4, new Vector3(3, 1, 0)));
+        AllRaysAgree();
+        ball.Enabled = true;
+        Assert.Equal(ball, HitOn(4, new Vector3(3, 1, 0)));
+        low.GameObject.Layer = 4;
+        Assert.Equal(low, HitOn(4, new Vector3(0, 1, 0)));
+        AllRaysAgree();
+    }
+
+    [Fact]
     public void Bad_layers_are_refused()
     {
         using var host = Lane();

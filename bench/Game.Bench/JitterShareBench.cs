@@ -80,6 +80,7 @@ internal static class JitterShareBench
             World.WorldStep post = _ => stepTicks += Stopwatch.GetTimestamp() - started;
             world.PreStep += pre;
             world.PostStep += post;
+            Settle();
             var clock = Stopwatch.StartNew();
             while (!(PocketPitch.Match.Game.Instance?.gameEnded ?? true) && Time.TimeSinceStart < 900f) host.Step();
             var seconds = clock.Elapsed.TotalSeconds;
@@ -111,6 +112,18 @@ internal static class JitterShareBench
         {
             host.Dispose();
         }
+    }
+
+    /// <summary>
+    /// A full collection before each timed part, the match's play and the bare world's replay alike: the recording
+    /// and the previous bare world leave megabytes behind, and a background collection started by them ran on into
+    /// the next match's timed play (its pauses there too), which itself allocates nothing.
+    /// </summary>
+    private static void Settle()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 
     private struct BodyState
@@ -182,6 +195,7 @@ internal static class JitterShareBench
         {
             long ticks = 0, stepTicks = 0;
             puts = 0;
+            Settle();
             foreach (var (dt, first, count) in Steps)
             {
                 long t0 = Stopwatch.GetTimestamp();

@@ -11,8 +11,17 @@ namespace PocketPitch.Desktop;
 internal static class SimulateProcess
 {
     private const string QuickJit = "DOTNET_TC_QuickJit";
-    private const string ServerGc = "DOTNET_gcServer";
-    private const string Pgo = "DOTNET_TieredPGO";
+
+    // Each kept when the caller set it. Release builds are precompiled: the precompiled code plays the first
+    // matches, and only code called thousands of times is recompiled, at once rather than after the runtime's
+    // start-up wait (ten times longer on one core), so the recompiles stay few and come early.
+    private static readonly (string Name, string Value)[] Tuning =
+    [
+        ("DOTNET_gcServer", "1"),
+        ("DOTNET_TieredPGO", "0"),
+        ("DOTNET_TC_CallCountingDelayMs", "0"),
+        ("DOTNET_TC_CallCountThreshold", "3000"),
+    ];
 
     public static int Run(string[] args)
     {
@@ -35,14 +44,9 @@ internal static class SimulateProcess
         }
 
         info.Environment[QuickJit] = "0";
-        if (!info.Environment.ContainsKey(ServerGc))
+        foreach (var (name, value) in Tuning)
         {
-            info.Environment[ServerGc] = "1";
-        }
-        // the window turns profiled recompiles off; long runs of matches keep them
-        if (!info.Environment.ContainsKey(Pgo))
-        {
-            info.Environment[Pgo] = "1";
+            info.Environment.TryAdd(name, value);
         }
         try
         {

@@ -13,6 +13,7 @@ internal static class Program
     private static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "simulate") return SimulateProcess.Run(args[1..]);
+        RecompilePriority.Lower();
         var options = CommandLine.Parse(args, out var error);
         if (options == null)
         {

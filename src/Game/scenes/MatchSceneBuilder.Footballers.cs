@@ -43,7 +43,7 @@ public static partial class MatchSceneBuilder
             b.Friction = 0f;
         });
         var catchVolume = s.Create("BallCatch", o);
-        catchVolume.Layer = CatchLayer;
+        catchVolume.Layer = role == Character.Role.Goalkeeper && !Options.Scripted ? KeeperCatchLayer : CatchLayer;
         var capsule = catchVolume.AddComponent<CapsuleCollider>(c =>
         {
             c.IsTrigger = true;

@@ -28,6 +28,12 @@ public static partial class MatchSceneBuilder
     /// <summary>The goal-mouth and shot-counting volumes: only the ball is heeded there, so nothing else is tested against them.</summary>
     public const int GoalVolumeLayer = 13;
 
+    /// <summary>
+    /// The goalkeepers' ball-catch volumes: a goalkeeper heeds no trigger, so of what meets them only the ball takes
+    /// notice; their tests against the kick areas beside the goals, which heed nothing either, were half a match's.
+    /// </summary>
+    public const int KeeperCatchLayer = 14;
+
     /// <summary>Half the pitch's length (x) and width (z), inside the walls.</summary>
     public const float HalfLength = MatchArena.HalfLength;
     public const float HalfWidth = MatchArena.HalfWidth;
@@ -65,7 +71,11 @@ public static partial class MatchSceneBuilder
 
         foreach (var layer in (ReadOnlySpan<int>)[PlayerLayer, WallLayer, GoalLayer, CatchLayer]) Physics.IgnoreLayerCollision(CatchLayer, layer);
         for (int layer = 0; layer < 32; layer++)
-            if (layer != BallLayer) Physics.IgnoreLayerCollision(GoalVolumeLayer, layer);
+            if (layer != BallLayer)
+            {
+                Physics.IgnoreLayerCollision(GoalVolumeLayer, layer);
+                Physics.IgnoreLayerCollision(KeeperCatchLayer, layer);
+            }
 
         var cameraObject = BuildCamera(s);
 

@@ -90,7 +90,13 @@ internal sealed unsafe partial class RaylibRenderer
         if (multisampled) return;
         lightPass = smoothing == EdgeSmoothing.Automatic;
         fxaa = LoadShaderFromMemory(null, lightPass ? EdgeBlendFragment : FxaaFragment);
-        if (!IsShaderValid(fxaa)) return;
+        // raylib hands back its default shader when a source does not compile: a pass through that would copy the
+        // scene unsmoothed while the window said it smoothed
+        if (!IsShaderValid(fxaa) || fxaa.Id == RL.Rlgl.GetShaderIdDefault())
+        {
+            Log.Warning("the edge smoothing pass did not compile; edges are not smoothed");
+            return;
+        }
         locTexel = GetShaderLocation(fxaa, "texel");
         useFxaa = true;
     }

@@ -34,6 +34,8 @@ internal static class RecompilePriority
                 if (lowered == 0 || !IsWorker(lowered))
                 {
                     int worker = FindWorker();
+                    // no thread list to read (no /proc): nothing to look for
+                    if (worker < 0) return;
                     lowered = worker > 0 && setpriority(PrioProcess, worker, LowestPriority) == 0 ? worker : 0;
                 }
                 Thread.Sleep(lowered > 0 ? 1000 : 100);
@@ -44,11 +46,11 @@ internal static class RecompilePriority
         }
     }
 
-    /// <summary>The worker's thread id, or 0 while there is none.</summary>
+    /// <summary>The worker's thread id, 0 while there is none, -1 when the process's threads cannot be listed.</summary>
     internal static int FindWorker()
     {
         nint dir = opendir(ref MemoryMarshal.GetReference("/proc/self/task\0"u8));
-        if (dir == 0) return 0;
+        if (dir == 0) return -1;
         try
         {
             nint entry;

@@ -47,7 +47,9 @@ public sealed partial class PhysicsWorld
 
     // a mask whose layers hold at most this many shapes is cast against them one by one
     private const int FewShapes = 16;
-    private readonly List<ColliderShape>?[] layerShapes = new List<ColliderShape>?[32];
+    // each layer's shapes up to one past the few (a fuller layer goes to the tree anyway), made with the world: a
+    // layer first filled in play, or filling up there, then allocates nothing
+    private readonly List<ColliderShape>[] layerShapes = LayerLists();
     // bumped whenever a shape joins or leaves a body, or a collider's object takes another layer
     private long shapeSetVersion;
     private long layerShapesVersion = -1;
@@ -70,14 +72,13 @@ public sealed partial class PhysicsWorld
         if (BitOperations.PopCount((uint)queryMask) > 2) return -1;
         if (layerShapesVersion != shapeSetVersion) GatherLayerShapes();
         int count = 0;
-        for (uint m = (uint)queryMask; m != 0; m &= m - 1) count += layerShapes[BitOperations.TrailingZeroCount(m)]?.Count ?? 0;
+        for (uint m = (uint)queryMask; m != 0; m &= m - 1) count += layerShapes[BitOperations.TrailingZeroCount(m)].Count;
         if (count > FewShapes) return -1;
         var nodes = world!.DynamicTree.Nodes;
         bool tie = false;
         for (uint m = (uint)queryMask; m != 0; m &= m - 1)
         {
             var list = layerShapes[BitOperations.TrailingZeroCount(m)];
-            if (list == null) continue;
             for (int i = 0; i < list.Count; i++)
             {
                 var shape = list[i];
@@ -105,15 +106,22 @@ public sealed partial class PhysicsWorld
         return 1;
     }
 
+    private static List<ColliderShape>[] LayerLists()
+    {
+        var lists = new List<ColliderShape>[32];
+        for (int i = 0; i < lists.Length; i++) lists[i] = new List<ColliderShape>(FewShapes + 1);
+        return lists;
+    }
+
     /// <summary>Lists the shapes in the world by their colliders' layers.</summary>
     private void GatherLayerShapes()
     {
-        foreach (var list in layerShapes) list?.Clear();
+        foreach (var list in layerShapes) list.Clear();
         foreach (var links in (ReadOnlySpan<List<BodyLink>>)[bodies, statics])
             foreach (var link in links)
                 foreach (var c in link.Colliders)
-                    if (c.shape is { RigidBody: not null } s)
-                        (layerShapes[SafeLayer(c.GameObject.Layer)] ??= new List<ColliderShape>(FewShapes)).Add(s);
+                    if (c.shape is { RigidBody: not null } s && layerShapes[SafeLayer(c.GameObject.Layer)] is { Count: <= FewShapes } list)
+                        list.Add(s);
         layerShapesVersion = shapeSetVersion;
     }
 

@@ -244,6 +244,28 @@ public sealed class QueryTests
     }
 
     [Fact]
+    public void A_ray_on_few_shapes_allocates_nothing_when_objects_move_to_layers_not_used_before()
+    {
+        using var host = Lane();
+        var wall = GameObject.Find("wall")!;
+        var ball = GameObject.Find("ball")!;
+        bool RayOn(int layer) => Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 100f, 1 << layer);
+        // the same moves once on other layers, so that only what the shape lists make counts
+        foreach (var (first, second) in new[] { (8, 9), (10, 11) })
+        {
+            wall.Layer = first;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            bool hit = RayOn(first);
+            ball.Layer = first;
+            wall.Layer = second;
+            bool hitBall = RayOn(first) && RayOn(second);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(hit && hitBall);
+            if (first == 10) Assert.Equal(0, bytes);
+        }
+    }
+
+    [Fact]
     public void Bad_layers_are_refused()
     {
         using var host = Lane();

@@ -34,8 +34,7 @@ public sealed partial class PhysicsWorld
         var d = dir.ToJ();
         // Jitter's tree starts an unbounded ray at the largest float
         float reach = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        int few = RayOnFewShapes(o, d, reach, out var shape, out var normal, out var lambda);
-        if (few < 0)
+        if (!RayOnFewShapes(o, d, reach, out var shape, out var normal, out var lambda))
         {
             bool found = world.DynamicTree.RayCast(o, d, reach, rayPre, rayPost, out var proxy, out normal, out lambda);
             shape = found ? proxy as ColliderShape : null;
@@ -58,22 +57,22 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// A ray against the few shapes of its mask's layers, each tested as Jitter's tree tests its leaves (their box in
-    /// the tree, the pre and post filters, the shape's own cast), without walking the tree: 1 with the nearest hit, 0
-    /// with none, -1 when the tree must answer. The tree's answer is the same: it only tests shapes whose box the ray
+    /// the tree, the pre and post filters, the shape's own cast), without walking the tree: false when the tree must
+    /// answer, else true with the nearest hit or none. The tree's answer is the same: it only tests shapes whose box the ray
     /// meets, so no hit here means none there; a single nearest hit whose box and every enclosing box in the tree the
     /// ray enters no later than the hit is reached by the walk and kept, as nothing nearer exists. Two hits at the
     /// same distance go to the tree, which keeps the first it walks to.
     /// </summary>
-    private int RayOnFewShapes(in JVector origin, in JVector dir, float reach, out ColliderShape? best, out JVector normal, out float lambda)
+    private bool RayOnFewShapes(in JVector origin, in JVector dir, float reach, out ColliderShape? best, out JVector normal, out float lambda)
     {
         best = null;
         normal = default;
         lambda = reach;
-        if (BitOperations.PopCount((uint)queryMask) > 2) return -1;
+        if (BitOperations.PopCount((uint)queryMask) > 2) return false;
         if (layerShapesVersion != shapeSetVersion) GatherLayerShapes();
         int count = 0;
         for (uint m = (uint)queryMask; m != 0; m &= m - 1) count += layerShapes[BitOperations.TrailingZeroCount(m)].Count;
-        if (count > FewShapes) return -1;
+        if (count > FewShapes) return false;
         var nodes = world!.DynamicTree.Nodes;
         bool tie = false;
         for (uint m = (uint)queryMask; m != 0; m &= m - 1)
@@ -98,12 +97,12 @@ public sealed partial class PhysicsWorld
                 else if (l == lambda) tie = true;
             }
         }
-        if (best == null) return 0;
-        if (tie) return -1;
+        if (best == null) return true;
+        if (tie) return false;
         // the walk opens the hit's leaf when the ray enters every box on the way down no later than the nearest hit so far
         for (int node = ((IDynamicTreeProxy)best).NodePtr; nodes[node].Parent >= 0; node = nodes[node].Parent)
-            if (!nodes[node].ExpandedBox.RayIntersect(origin, dir, out float enter) || enter > lambda) return -1;
-        return 1;
+            if (!nodes[node].ExpandedBox.RayIntersect(origin, dir, out float enter) || enter > lambda) return false;
+        return true;
     }
 
     private static List<ColliderShape>[] LayerLists()

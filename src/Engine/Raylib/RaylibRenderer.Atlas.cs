@@ -111,7 +111,12 @@ internal sealed unsafe partial class RaylibRenderer
     /// <summary>Where v of a mesh lands in a stack for a cell (what the shader does to an instance's coordinates).</summary>
     internal static float AtlasV(Vector3 rows, int cell, float v) => v * rows.X + rows.Y + cell * rows.Z;
 
-    private void SetAtlasRows(Vector3 rows) => SetShaderValue(program.Shader, program.AtlasRows, &rows, RL.ShaderUniformDataType.Vec3);
+    private void SetAtlasRows(Vector3 rows)
+    {
+        if (rows == program.AtlasRowsSent) return;
+        SetShaderValue(program.Shader, program.AtlasRows, &rows, RL.ShaderUniformDataType.Vec3);
+        program.AtlasRowsSent = rows;
+    }
 
     private void ReleaseAtlases()
     {

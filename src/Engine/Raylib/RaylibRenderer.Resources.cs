@@ -110,6 +110,7 @@ internal sealed unsafe partial class RaylibRenderer
         }
         customMeshes.Clear();
         batches.Clear();
+        ReleaseInstanceBuffers();
         ReleaseStill();
         ReleaseAtlases();
     }

@@ -168,19 +168,18 @@ internal sealed unsafe partial class RaylibRenderer
     {
         if (count == 0) return 0;
         UseProgram(key.Unlit);
-        material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = texture ?? key.Atlas?.Gpu ?? (key.Texture is { } tex ? TextureFor(tex) : white);
         SetAtlasRows(key.Atlas?.Rows ?? NoAtlas);
-        material.Maps[(int)RL.MaterialMapIndex.Albedo].Color = RL.Color.White;
+        var tex = texture ?? key.Atlas?.Gpu ?? (key.Texture is { } t ? TextureFor(t) : white);
         var mesh = MeshFor(key.Mesh, out _);
-        DrawMeshInstanced(mesh, material, items, count);
+        fixed (Matrix4x4* p = items) DrawInstanced(mesh, tex, InstancesFor(key), p, count);
         triangles += (long)mesh.TriangleCount * count;
         return 1;
     }
 
     /// <summary>
-    /// The instance matrix of a renderer in raylib's space and layout, its colour in the unused row; an opaque one
-    /// carries its texture shift and its cell in a stack of textures in the alpha slot, as 1 plus the shift's
-    /// fraction plus twice the cell.
+    /// The instance matrix of a renderer in raylib's space, laid out as the shader reads it (its rows are the
+    /// shader's columns), its colour in the unused column; an opaque one carries its texture shift and its cell in a
+    /// stack of textures in the alpha slot, as 1 plus the shift's fraction plus twice the cell.
     /// </summary>
     internal static Matrix4x4 Pack(in Matrix4x4 world, Mesh mesh, Color c, float shift = 0, int cell = 0)
     {
@@ -190,7 +189,7 @@ internal sealed unsafe partial class RaylibRenderer
         m.M24 = c.G;
         m.M34 = c.B;
         m.M44 = c.A >= 0.999f ? 1f + (shift - MathF.Floor(shift)) + 2f * cell : c.A;
-        return Matrix4x4.Transpose(m);
+        return m;
     }
 
     // raylib's cylinder stands on its base; ours is centred
@@ -253,6 +252,5 @@ internal sealed unsafe partial class RaylibRenderer
     private void UseProgram(bool unlit)
     {
         program = programs[unlit ? 0 : 1, fogged ? 1 : 0];
-        material.Shader = program.Shader;
     }
 }

@@ -202,17 +202,16 @@ internal sealed unsafe partial class RaylibRenderer
     private int DrawStillGroups()
     {
         int calls = 0;
-        single[0] = Pack(Matrix4x4.Identity, Mesh.Cube, Color.White);
+        var pack = StillPack;
         foreach (var g in stillGroups)
         {
             Blending(!Opaque(g.Texture, g.Atlas));
             UseProgram(g.Unlit);
             SetAtlasRows(NoAtlas);
-            material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = g.Atlas?.Gpu ?? (g.Texture is { } tex ? TextureFor(tex) : white);
-            material.Maps[(int)RL.MaterialMapIndex.Albedo].Color = RL.Color.White;
+            var tex = g.Atlas?.Gpu ?? (g.Texture is { } t ? TextureFor(t) : white);
             foreach (var gpu in g.Gpu)
             {
-                DrawMeshInstanced(gpu, material, single, 1);
+                DrawInstanced(gpu, tex, stillInstance, &pack, 1, fill: false);
                 triangles += gpu.TriangleCount;
                 calls++;
             }

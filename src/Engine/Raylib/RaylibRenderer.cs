@@ -22,7 +22,6 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     private readonly SceneProgram[,] programs = new SceneProgram[2, 2];
     private SceneProgram program;
     private bool fogged;
-    private RL.Material material;
     private RL.Texture2D white;
     private RL.Texture2D shadowTexture;
 
@@ -31,6 +30,9 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     {
         public readonly RL.Shader Shader;
         public readonly int LightDir, LightColor, Ambient, ViewPos, FogColor, FogRange, AtlasRows;
+        // what was last sent, so a draw sends only what changed
+        public int MvpVersion;
+        public Vector3 AtlasRowsSent = new(float.NaN);
 
         public SceneProgram(bool lit, bool fog)
         {
@@ -44,6 +46,11 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
             FogColor = GetShaderLocation(Shader, "fogColor");
             FogRange = GetShaderLocation(Shader, "fogRange");
             AtlasRows = GetShaderLocation(Shader, "atlasRows");
+            // every draw uses white and texture unit 0
+            var white = Vector4.One;
+            SetShaderValue(Shader, Shader.Locs[(int)RL.ShaderLocationIndex.ColorDiffuse], &white, RL.ShaderUniformDataType.Vec4);
+            int unit = 0;
+            SetShaderValue(Shader, Shader.Locs[(int)RL.ShaderLocationIndex.MapAlbedo], &unit, RL.ShaderUniformDataType.Int);
         }
     }
 
@@ -54,8 +61,6 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
             for (int f = 0; f < 2; f++)
                 programs[l, f] = new SceneProgram(l == 1, f == 1);
         program = programs[1, 0];
-        material = LoadMaterialDefault();
-        material.Shader = program.Shader;
         var img = GenImageColor(4, 4, RL.Color.White);
         white = LoadTextureFromImage(img);
         UnloadImage(img);
@@ -201,6 +206,8 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         UnloadTexture(white);
         UnloadTexture(shadowTexture);
         foreach (var p in programs) UnloadShader(p.Shader);
+        ReleaseInstanceBuffers();
+        stillInstance.Release();
         DisposeSmoothing();
     }
 }

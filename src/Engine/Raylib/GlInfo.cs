@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace PocketPitch.Engine;
 
 /// <summary>
-/// Two facts of the window's GL context that raylib does not pass on: the renderer's name and the samples per
-/// pixel of the window. Read from the system's GL library with the window's context current.
+/// What raylib does not pass on of the window's GL context: the renderer's name, the samples per pixel of the
+/// window, and a flush. Taken from the system's GL library with the window's context current.
 /// </summary>
 internal static unsafe class GlInfo
 {
@@ -12,6 +12,7 @@ internal static unsafe class GlInfo
 
     private static readonly delegate* unmanaged<uint, byte*> getString;
     private static readonly delegate* unmanaged<uint, int*, void> getIntegerv;
+    private static readonly delegate* unmanaged<void> flush;
 
     static GlInfo()
     {
@@ -25,6 +26,7 @@ internal static unsafe class GlInfo
             {
                 getString = (delegate* unmanaged<uint, byte*>)s;
                 getIntegerv = (delegate* unmanaged<uint, int*, void>)i;
+                if (NativeLibrary.TryGetExport(lib, "glFlush", out var f)) flush = (delegate* unmanaged<void>)f;
                 return;
             }
     }
@@ -35,6 +37,17 @@ internal static unsafe class GlInfo
         if (getString == null) return null;
         var p = getString(GlRenderer);
         return p == null ? null : Marshal.PtrToStringUTF8((nint)p);
+    }
+
+    /// <summary>
+    /// Hands what was drawn so far to the renderer without waiting for it: a software renderer starts its raster
+    /// threads on it while the frame goes on. raylib's own pending batch goes first.
+    /// </summary>
+    public static void Flush()
+    {
+        if (flush == null) return;
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        flush();
     }
 
     /// <summary>Samples per pixel of the window's framebuffer (0 when it is not multisampled), or none when unreadable.</summary>

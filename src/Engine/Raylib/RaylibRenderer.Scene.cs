@@ -31,6 +31,15 @@ internal sealed unsafe partial class RaylibRenderer
     // a delegate made once: sorting with an IComparer makes a new one on every call
     private static readonly Comparison<(float Distance, MeshRenderer Renderer)> farthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
 
+    /// <summary>
+    /// Whether the opaque scenery (grass, stands, boards: most of the window) is drawn first and handed on at once.
+    /// With cores to spare, a software renderer's raster threads then draw it while this thread still submits the
+    /// footballers. On few cores the raster threads are the bottleneck: the footballers and the crowd go first
+    /// there, so the depth test skips the scenery they hide. Opaque draws give the same picture in either order, but
+    /// for the odd pixel where two lie at the same depth.
+    /// </summary>
+    internal static bool SceneryFirst { get; set; } = Environment.ProcessorCount >= 6;
+
     private const float ShadowLift = 0.012f;
     private static readonly BatchKey shadowKey = new(Mesh.Plane, null, true);
     private readonly Dictionary<BatchKey, Batch> batches = [];
@@ -93,12 +102,18 @@ internal sealed unsafe partial class RaylibRenderer
         }
         UpdateStillGroups();
         stillFrame++;
+        if (SceneryFirst)
+        {
+            calls += DrawStillGroups(opaque: true);
+            GlInfo.Flush();
+        }
         foreach (var b in used)
         {
             Blending(!Opaque(b.Key.Texture, b.Key.Atlas));
             calls += DrawBatch(b.Key, b.Items, b.Count);
         }
-        calls += DrawStillGroups();
+        if (!SceneryFirst) calls += DrawStillGroups(opaque: true);
+        calls += DrawStillGroups(opaque: false);
         Blending(true);
 
         // shadows lie on the ground under everything transparent; they blend but write no depth

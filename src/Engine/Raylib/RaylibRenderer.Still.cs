@@ -199,13 +199,15 @@ internal sealed unsafe partial class RaylibRenderer
         return m;
     }
 
-    private int DrawStillGroups()
+    /// <summary>Draws the merged groups whose pictures let nothing through, or the others.</summary>
+    private int DrawStillGroups(bool opaque)
     {
         int calls = 0;
         var pack = StillPack;
         foreach (var g in stillGroups)
         {
-            Blending(!Opaque(g.Texture, g.Atlas));
+            if (Opaque(g.Texture, g.Atlas) != opaque) continue;
+            Blending(!opaque);
             UseProgram(g.Unlit);
             SetAtlasRows(NoAtlas);
             var tex = g.Atlas?.Gpu ?? (g.Texture is { } t ? TextureFor(t) : white);

@@ -21,7 +21,8 @@ internal static class WindowProbe
     }
 
     /// <summary>Runs a probe scene in a child process; returns its standard output.</summary>
-    public static string Shoot(string scene, string png)
+    /// <param name="sceneryFirst">Whether the opaque scenery is drawn before the moving parts; none: as the machine says.</param>
+    public static string Shoot(string scene, string png, bool? sceneryFirst = null)
     {
         var (file, prefix) = Launcher() ?? throw new InvalidOperationException("no display");
         var psi = new ProcessStartInfo(file, [.. prefix, typeof(WindowProbe).Assembly.Location])
@@ -29,7 +30,7 @@ internal static class WindowProbe
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        psi.Environment[Variable] = scene + "|" + png;
+        psi.Environment[Variable] = scene + "|" + png + (sceneryFirst is { } first ? (first ? "|scenery first" : "|scenery last") : "");
         psi.Environment["POCKETPITCH_HOME"] = Path.GetDirectoryName(png);
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
@@ -42,7 +43,10 @@ internal static class WindowProbe
     /// <summary>The child's side: draws the named scene and writes the screenshot.</summary>
     public static int Run(string request)
     {
-        if (request.Split('|') is not [var scene, var png]) return 64;
+        var parts = request.Split('|');
+        if (parts is not [var scene, var png, ..] || parts.Length > 3) return 64;
+        bool ordered = parts.Length == 3;
+        if (ordered) RaylibRenderer.SceneryFirst = parts[2] == "scenery first";
         var r = new SceneRegistry();
         r.Add(scene, scene switch
         {
@@ -54,8 +58,11 @@ internal static class WindowProbe
         int code = DesktopHost.Run(r, scene, new DesktopOptions
         {
             ScreenshotPath = png,
-            // the still row of the stack merges after 20 frames
-            Frames = scene == "stack" ? 40 : 20,
+            // still renderers merge as scenery after 20 frames
+            Frames = scene == "stack" || ordered ? 40 : 20,
+            // two runs to compare must show the same moment
+            Seed = ordered ? 1 : null,
+            FixedFrameTime = ordered ? 1f / 60 : null,
             BeforeFrame = (ctx, _) => drawCalls = ctx.Render.LastDrawCalls,
         });
         System.Console.WriteLine($"draw calls: {drawCalls}");

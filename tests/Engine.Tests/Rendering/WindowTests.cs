@@ -94,6 +94,20 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(2, calls);
     }
 
+    [WindowFact]
+    public void The_scenery_drawn_first_or_last_gives_the_same_picture()
+    {
+        // with cores to spare the merged scenery goes before the crowd and the rig; what blends must still come after
+        string first = Path.Combine(dir, "first.png"), last = Path.Combine(dir, "last.png");
+        WindowProbe.Shoot("sample", first, sceneryFirst: true);
+        WindowProbe.Shoot("sample", last, sceneryFirst: false);
+        var a = Read(first);
+        var b = Read(last);
+        int differ = a.Pixels.Zip(b.Pixels).Count(p => p.First.R != p.Second.R || p.First.G != p.Second.G || p.First.B != p.Second.B);
+        // only where two surfaces lie at the same depth may the order show
+        Assert.True(differ <= a.Pixels.Length / 10_000, $"{differ} pixels differ");
+    }
+
     /// <summary>Centroids of the matching pixels in the top and the bottom half of the shot.</summary>
     private static Vector2[] Halves((int Width, int Height, RL.Color[] Pixels) shot, Func<RL.Color, bool> match) =>
     [

@@ -32,9 +32,9 @@ internal sealed unsafe partial class RaylibRenderer
     private static readonly Comparison<(float Distance, MeshRenderer Renderer)> farthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
 
     /// <summary>
-    /// Whether the opaque scenery (grass, stands, boards: most of the window) is drawn first and handed on at once.
-    /// With cores to spare, a software renderer's raster threads then draw it while this thread still submits the
-    /// footballers. On few cores the raster threads are the bottleneck: the footballers and the crowd go first
+    /// Whether the opaque merged scenery (ground, stands, walls: most of the window) is drawn first and handed on at
+    /// once. With cores to spare, a software renderer's raster threads then draw it while this thread still submits
+    /// the animated figures. On few cores the raster threads are the bottleneck: the instanced batches go first
     /// there, so the depth test skips the scenery they hide. Opaque draws give the same picture in either order, but
     /// for the odd pixel where two lie at the same depth.
     /// </summary>

@@ -97,7 +97,7 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void The_scenery_drawn_first_or_last_gives_the_same_picture()
     {
-        // with cores to spare the merged scenery goes before the crowd and the rig; what blends must still come after
+        // with cores to spare the merged scenery goes before the instanced batches; what blends must still come after
         string first = Path.Combine(dir, "first.png"), last = Path.Combine(dir, "last.png");
         WindowProbe.Shoot("sample", first, sceneryFirst: true);
         WindowProbe.Shoot("sample", last, sceneryFirst: false);

@@ -35,10 +35,12 @@ internal static class LitShader
         """;
 
     /// <summary>
-    /// The fragment shader, lit or not and fogged or not. Each is its own program because a software renderer runs
-    /// both sides of every branch for a block of pixels: an unlit board would pay for the lighting it skips.
+    /// The fragment shader, lit or not, fogged or not, reading a texture or not. Each is its own program because a
+    /// software renderer runs both sides of every branch for a block of pixels: an unlit board would pay for the
+    /// lighting it skips, and untextured scenery for a filtered read of white.
     /// </summary>
-    public static string Fragment(bool lit, bool fog) => "#version 330\n" + (lit ? "#define LIT\n" : "") + (fog ? "#define FOG\n" : "") + FragmentBody;
+    public static string Fragment(bool lit, bool fog, bool textured = true) =>
+        "#version 330\n" + (lit ? "#define LIT\n" : "") + (fog ? "#define FOG\n" : "") + (textured ? "#define TEX\n" : "") + FragmentBody;
 
     private const string FragmentBody = """
         in vec2 fragTexCoord; in vec4 fragTint; in vec3 fragNormal; in vec3 fragPos;
@@ -47,7 +49,11 @@ internal static class LitShader
         uniform vec3 fogColor; uniform vec2 fogRange;
         out vec4 finalColor;
         void main() {
+        #ifdef TEX
             vec4 albedo = texture(texture0, fragTexCoord) * fragTint * colDiffuse;
+        #else
+            vec4 albedo = fragTint * colDiffuse;
+        #endif
             vec3 col = albedo.rgb;
         #ifdef LIT
             vec3 n = normalize(fragNormal);

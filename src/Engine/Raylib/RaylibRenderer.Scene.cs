@@ -64,9 +64,9 @@ internal sealed unsafe partial class RaylibRenderer
         var fog = cam.FogColor ?? cam.Background;
         var fogRange = new Vector2(cam.FogStart, cam.FogEnd);
         fogged = fogRange.Y > fogRange.X;
-        for (int l = 0; l < 2; l++)
+        for (int i = 0; i < 4; i++)
         {
-            var p = programs[l, fogged ? 1 : 0];
+            var p = programs[i >> 1, fogged ? 1 : 0, i & 1];
             SetVec3(p, p.LightDir, ToRender(lightDir));
             SetVec3(p, p.LightColor, new Vector3(lc.R, lc.G, lc.B));
             SetVec3(p, p.Ambient, new Vector3(amb.R, amb.G, amb.B));
@@ -182,7 +182,7 @@ internal sealed unsafe partial class RaylibRenderer
     private int DrawBatch(BatchKey key, Matrix4x4[] items, int count, RL.Texture2D? texture = null)
     {
         if (count == 0) return 0;
-        UseProgram(key.Unlit);
+        UseProgram(key.Unlit, texture != null || key.Atlas != null || key.Texture != null);
         SetAtlasRows(key.Atlas?.Rows ?? NoAtlas);
         var tex = texture ?? key.Atlas?.Gpu ?? (key.Texture is { } t ? TextureFor(t) : white);
         var mesh = MeshFor(key.Mesh, out _);
@@ -263,9 +263,12 @@ internal sealed unsafe partial class RaylibRenderer
 
     private static void SetVec3(SceneProgram p, int loc, Vector3 v) => SetShaderValue(p.Shader, loc, &v, RL.ShaderUniformDataType.Vec3);
 
-    /// <summary>The scene shader for the draws that follow: lit or not, fogged as this frame's camera is.</summary>
-    private void UseProgram(bool unlit)
+    /// <summary>
+    /// The scene shader for the draws that follow: lit or not, fogged as this frame's camera is, and reading a
+    /// picture only where there is one (white multiplies nothing, and a software renderer pays a filtered read per pixel).
+    /// </summary>
+    private void UseProgram(bool unlit, bool textured)
     {
-        program = programs[unlit ? 0 : 1, fogged ? 1 : 0];
+        program = programs[unlit ? 0 : 1, fogged ? 1 : 0, textured ? 1 : 0];
     }
 }

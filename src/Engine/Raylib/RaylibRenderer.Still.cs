@@ -208,7 +208,7 @@ internal sealed unsafe partial class RaylibRenderer
         {
             if (Opaque(g.Texture, g.Atlas) != opaque) continue;
             Blending(!opaque);
-            UseProgram(g.Unlit);
+            UseProgram(g.Unlit, g.Atlas != null || g.Texture != null);
             SetAtlasRows(NoAtlas);
             var tex = g.Atlas?.Gpu ?? (g.Texture is { } t ? TextureFor(t) : white);
             foreach (var gpu in g.Gpu)

@@ -18,8 +18,8 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     private int sceneLoad = -1;
     private readonly List<ICanvasDrawable> canvasOrder = [];
     private readonly RaylibCanvasPainter painter;
-    // the scene shader lit or unlit, with fog or without: [lit ? 1 : 0, fog ? 1 : 0]
-    private readonly SceneProgram[,] programs = new SceneProgram[2, 2];
+    // the scene shader lit or unlit, with fog or without, reading a picture or not: [lit, fog, textured] as 1 or 0
+    private readonly SceneProgram[,,] programs = new SceneProgram[2, 2, 2];
     private SceneProgram program;
     private bool fogged;
     private RL.Texture2D white;
@@ -34,9 +34,9 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         public int MvpVersion;
         public Vector3 AtlasRowsSent = new(float.NaN);
 
-        public SceneProgram(bool lit, bool fog)
+        public SceneProgram(bool lit, bool fog, bool textured)
         {
-            Shader = LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment(lit, fog));
+            Shader = LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment(lit, fog, textured));
             if (!IsShaderValid(Shader)) throw new InvalidOperationException("the scene shader did not compile");
             Shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");
             LightDir = GetShaderLocation(Shader, "lightDir");
@@ -59,8 +59,9 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     {
         for (int l = 0; l < 2; l++)
             for (int f = 0; f < 2; f++)
-                programs[l, f] = new SceneProgram(l == 1, f == 1);
-        program = programs[1, 0];
+                for (int t = 0; t < 2; t++)
+                    programs[l, f, t] = new SceneProgram(l == 1, f == 1, t == 1);
+        program = programs[1, 0, 1];
         var img = GenImageColor(4, 4, RL.Color.White);
         white = LoadTextureFromImage(img);
         UnloadImage(img);

@@ -11,7 +11,9 @@ namespace PocketPitch.Engine;
 /// </summary>
 internal sealed unsafe partial class RaylibRenderer
 {
-    private const string FxaaFragment = """
+    // FXAA's neighbourhood by whole texels (no filtering, which a software rasteriser pays dearly for), up to the
+    // direction of the edge in texels; the two reads along it follow
+    private const string FxaaHead = """
         #version 330
         in vec2 fragTexCoord; in vec4 fragColor;
         uniform sampler2D texture0; uniform vec2 texel;
@@ -19,7 +21,6 @@ internal sealed unsafe partial class RaylibRenderer
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         void main() {
             vec2 uv = fragTexCoord;
-            // the neighbourhood by whole texels: no filtering, which a software rasteriser pays dearly for
             ivec2 p = ivec2(uv / texel);
             vec3 m = texelFetch(texture0, p, 0).rgb;
             vec3 nw = texelFetch(texture0, p + ivec2(-1, -1), 0).rgb;
@@ -32,11 +33,38 @@ internal sealed unsafe partial class RaylibRenderer
             if (hi - lo < max(0.0312, hi * 0.125)) { finalColor = vec4(m, 1.0); return; }
             vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
             float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
-            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), vec2(-8.0), vec2(8.0)) * texel;
-            // two filtered reads along the edge, half way out, blended with the centre: a software renderer pays
-            // for every filtered read on every pixel (it runs both sides of the branch above), and the two reads
-            // near the centre that full FXAA adds change little
-            vec3 b = 0.5 * m + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), vec2(-8.0), vec2(8.0));
+
+        """;
+
+    // two filtered reads along the edge, half way out, blended with the centre: a software renderer pays for every
+    // filtered read on every pixel (it runs both sides of the branch above), and the two reads near the centre
+    // that full FXAA adds change little
+    private const string FxaaFragment = FxaaHead + """
+            vec2 d = dir * texel * 0.5;
+            vec3 b = 0.5 * m + 0.25 * (texture(texture0, uv - d).rgb + texture(texture0, uv + d).rgb);
+            float lb = luma(b);
+            finalColor = vec4((lb < lo || lb > hi) ? m : b, 1.0);
+        }
+        """;
+
+    // The same for a software renderer, where a filtered read costs several plain ones: each read along the edge
+    // is two whole texels, mixed across the edge and the nearer one along it. Shallow curves come out a shade
+    // more stepped; a graphics card filters for free and keeps the pass above.
+    private const string FxaaSoftwareFragment = FxaaHead + """
+            vec2 d = dir * 0.5;
+            bool across = abs(d.x) > abs(d.y);
+            ivec2 last = textureSize(texture0, 0) - 1;
+            vec3 r[2];
+            for (int k = 0; k < 2; k++) {
+                vec2 q = vec2(p) + (k == 0 ? -d : d);
+                vec2 f = floor(q);
+                ivec2 a = across ? ivec2(int(floor(q.x + 0.5)), int(f.y)) : ivec2(int(f.x), int(floor(q.y + 0.5)));
+                ivec2 a2 = a + (across ? ivec2(0, 1) : ivec2(1, 0));
+                r[k] = mix(texelFetch(texture0, clamp(a, ivec2(0), last), 0).rgb, texelFetch(texture0, clamp(a2, ivec2(0), last), 0).rgb,
+                    across ? q.y - f.y : q.x - f.x);
+            }
+            vec3 b = 0.5 * m + 0.25 * (r[0] + r[1]);
             float lb = luma(b);
             finalColor = vec4((lb < lo || lb > hi) ? m : b, 1.0);
         }
@@ -89,7 +117,8 @@ internal sealed unsafe partial class RaylibRenderer
         multisampled = GlInfo.WindowSamples() > 1;
         if (multisampled) return;
         lightPass = smoothing == EdgeSmoothing.Automatic;
-        fxaa = LoadShaderFromMemory(null, lightPass ? EdgeBlendFragment : FxaaFragment);
+        bool software = GraphicsRenderer is { } name && EdgeSmoothingSetting.IsSoftwareRenderer(name);
+        fxaa = LoadShaderFromMemory(null, lightPass ? EdgeBlendFragment : software ? FxaaSoftwareFragment : FxaaFragment);
         // raylib hands back its default shader when a source does not compile: a pass through that would copy the
         // scene unsmoothed while the window said it smoothed
         if (!IsShaderValid(fxaa) || fxaa.Id == RL.Rlgl.GetShaderIdDefault())

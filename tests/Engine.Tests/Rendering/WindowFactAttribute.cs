@@ -8,3 +8,12 @@ public sealed class WindowFactAttribute : FactAttribute
         if (WindowProbe.Launcher() == null) Skip = "no display: DISPLAY is unset and xvfb-run is not installed";
     }
 }
+
+/// <summary>The same for a theory.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (WindowProbe.Launcher() == null) Skip = "no display: DISPLAY is unset and xvfb-run is not installed";
+    }
+}

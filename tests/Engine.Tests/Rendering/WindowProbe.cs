@@ -22,7 +22,8 @@ internal static class WindowProbe
 
     /// <summary>Runs a probe scene in a child process; returns its standard output.</summary>
     /// <param name="sceneryFirst">Whether the opaque scenery is drawn before the moving parts; none: as the machine says.</param>
-    public static string Shoot(string scene, string png, bool? sceneryFirst = null)
+    /// <param name="smoothing">How edges are smoothed; none: as the settings say.</param>
+    public static string Shoot(string scene, string png, bool? sceneryFirst = null, EdgeSmoothing? smoothing = null)
     {
         var (file, prefix) = Launcher() ?? throw new InvalidOperationException("no display");
         var psi = new ProcessStartInfo(file, [.. prefix, typeof(WindowProbe).Assembly.Location])
@@ -30,7 +31,8 @@ internal static class WindowProbe
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        psi.Environment[Variable] = scene + "|" + png + (sceneryFirst is { } first ? (first ? "|scenery first" : "|scenery last") : "");
+        psi.Environment[Variable] = scene + "|" + png + "|" + (sceneryFirst is { } first ? (first ? "scenery first" : "scenery last") : "")
+            + "|" + (smoothing is { } sm ? EdgeSmoothingSetting.Name(sm) : "");
         psi.Environment["POCKETPITCH_HOME"] = Path.GetDirectoryName(png);
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
@@ -44,9 +46,14 @@ internal static class WindowProbe
     public static int Run(string request)
     {
         var parts = request.Split('|');
-        if (parts is not [var scene, var png, ..] || parts.Length > 3) return 64;
-        bool ordered = parts.Length == 3;
-        if (ordered) RaylibRenderer.SceneryFirst = parts[2] == "scenery first";
+        if (parts is not [var scene, var png, var order, var smoothing]) return 64;
+        bool ordered = order.Length > 0;
+        if (ordered) RaylibRenderer.SceneryFirst = order == "scenery first";
+        // the child's log lines that say how edges are smoothed, on its standard output
+        Log.AddSink((_, line) =>
+        {
+            if (line.StartsWith("edge smoothing", StringComparison.Ordinal)) System.Console.WriteLine(line);
+        });
         var r = new SceneRegistry();
         r.Add(scene, scene switch
         {
@@ -63,6 +70,7 @@ internal static class WindowProbe
             // two runs to compare must show the same moment
             Seed = ordered ? 1 : null,
             FixedFrameTime = ordered ? 1f / 60 : null,
+            Smoothing = EdgeSmoothingSetting.Parse(smoothing),
             BeforeFrame = (ctx, _) => drawCalls = ctx.Render.LastDrawCalls,
         });
         System.Console.WriteLine($"draw calls: {drawCalls}");

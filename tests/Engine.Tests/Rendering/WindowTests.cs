@@ -71,6 +71,25 @@ public sealed class WindowTests : IDisposable
         Assert.InRange(calls, 3, 40);
     }
 
+    // a pass that fails to compile leaves the edges unsmoothed with only a warning; the renderer picks its pass by
+    // the GL renderer's name, so this checks the one this machine gets
+    [WindowTheory]
+    [InlineData(EdgeSmoothing.On, "fxaa")]
+    [InlineData(EdgeSmoothing.Automatic, "edge blend")]
+    public void Each_smoothing_pass_compiles_and_smooths_the_picture(EdgeSmoothing smoothing, string pass)
+    {
+        var png = Path.Combine(dir, "smooth.png");
+        var plain = Path.Combine(dir, "plain.png");
+        string output = WindowProbe.Shoot("axes", png, smoothing: smoothing);
+        Assert.Contains($"edge smoothing: {pass} ", output);
+        WindowProbe.Shoot("axes", plain, smoothing: EdgeSmoothing.Off);
+        var a = Read(png);
+        var b = Read(plain);
+        int changed = a.Pixels.Zip(b.Pixels).Count(p => p.First.R != p.Second.R || p.First.G != p.Second.G || p.First.B != p.Second.B);
+        // the edges of the three markers soften; the flat background does not move
+        Assert.InRange(changed, 50, a.Pixels.Length / 10);
+    }
+
     [WindowFact]
     public void Pictures_of_one_size_on_one_mesh_share_a_draw_call_and_each_shows_its_own()
     {

@@ -101,8 +101,9 @@ internal static class RigMeshes
             {
                 // rows run downwards here, so the corner order is the mirror of the loft's
                 int i0 = r * cols + s, i1 = i0 + 1, i2 = i0 + cols, i3 = i2 + 1;
-                b.AddTriangle(i0, i2, i1);
-                b.AddTriangle(i1, i2, i3);
+                // the top ring, and the bottom one of a whole ellipsoid, shrink to a point: one of each pair there has no area
+                if (r > 0) b.AddTriangle(i0, i2, i1);
+                if (r < rows - 1 || edgeAngle != null) b.AddTriangle(i1, i2, i3);
             }
         return b.Build();
     }

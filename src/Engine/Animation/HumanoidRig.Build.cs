@@ -127,61 +127,61 @@ public sealed partial class HumanoidRig
     {
         public readonly Mesh Torso = RigMeshes.Loft(
             [new(-0.05f, 0.185f, 0.125f), new(0.12f, 0.19f, 0.13f), new(0.28f, 0.215f, 0.145f, 0.01f), new(0.4f, 0.225f, 0.135f), new(0.46f, 0.2f, 0.115f), new(0.5f, 0.11f, 0.08f)],
-            exponent: 2.6f, segments: 16);
+            exponent: 2.6f, segments: 12);
 
         public readonly Mesh Pelvis = RigMeshes.Loft(
             [new(-0.13f, 0.205f, 0.135f), new(-0.02f, 0.205f, 0.14f), new(0.06f, 0.19f, 0.13f), new(0.1f, 0.17f, 0.12f)],
-            exponent: 3f, segments: 16, vTop: 0.02f, vBottom: 0.3f);
+            exponent: 3f, segments: 12, vTop: 0.02f, vBottom: 0.3f);
 
-        public readonly Mesh ShortsLeg = RigMeshes.Loft([new(-0.2f, 0.098f), new(-0.05f, 0.1f), new(0.04f, 0.094f)], vTop: 0.3f, vBottom: 0.48f);
+        public readonly Mesh ShortsLeg = RigMeshes.Loft([new(-0.2f, 0.098f), new(-0.05f, 0.1f), new(0.04f, 0.094f)], segments: 10, vTop: 0.3f, vBottom: 0.48f);
 
-        public readonly Mesh Neck = RigMeshes.Loft([new(0.42f, 0.058f), new(0.58f, 0.054f)], segments: 10);
+        public readonly Mesh Neck = RigMeshes.Loft([new(0.42f, 0.058f), new(0.58f, 0.054f)], segments: 8);
 
         // head, nose, left and right ear
         public readonly Mesh Head = RigMeshes.Join(
-            RigMeshes.Ellipsoid(new(0, 0.17f, 0.01f), new(0.15f, 0.165f, 0.155f), rows: 10, segments: 16),
-            RigMeshes.Ellipsoid(new(0, 0.14f, 0.16f), new(0.024f, 0.028f, 0.025f), rows: 4, segments: 8),
-            RigMeshes.Ellipsoid(new(-0.15f, 0.16f, 0.0f), new(0.025f, 0.042f, 0.032f), rows: 4, segments: 8),
-            RigMeshes.Ellipsoid(new(0.15f, 0.16f, 0.0f), new(0.025f, 0.042f, 0.032f), rows: 4, segments: 8));
+            RigMeshes.Ellipsoid(new(0, 0.17f, 0.01f), new(0.15f, 0.165f, 0.155f), rows: 8, segments: 12),
+            RigMeshes.Ellipsoid(new(0, 0.14f, 0.16f), new(0.024f, 0.028f, 0.025f), rows: 3, segments: 6),
+            RigMeshes.Ellipsoid(new(-0.15f, 0.16f, 0.0f), new(0.025f, 0.042f, 0.032f), rows: 3, segments: 6),
+            RigMeshes.Ellipsoid(new(0.15f, 0.16f, 0.0f), new(0.025f, 0.042f, 0.032f), rows: 3, segments: 6));
 
         public readonly Mesh Eyes = RigMeshes.Join(
-            RigMeshes.Ellipsoid(new(-0.055f, 0.19f, 0.148f), new(0.024f, 0.032f, 0.016f), rows: 4, segments: 8),
-            RigMeshes.Ellipsoid(new(0.055f, 0.19f, 0.148f), new(0.024f, 0.032f, 0.016f), rows: 4, segments: 8));
+            RigMeshes.Ellipsoid(new(-0.055f, 0.19f, 0.148f), new(0.024f, 0.032f, 0.016f), rows: 3, segments: 6),
+            RigMeshes.Ellipsoid(new(0.055f, 0.19f, 0.148f), new(0.024f, 0.032f, 0.016f), rows: 3, segments: 6));
 
-        public readonly Mesh HairShort = RigMeshes.Ellipsoid(new(0, 0.17f, 0.005f), new(0.162f, 0.178f, 0.168f), rows: 8, segments: 16,
+        public readonly Mesh HairShort = RigMeshes.Ellipsoid(new(0, 0.17f, 0.005f), new(0.162f, 0.178f, 0.168f), rows: 6, segments: 12,
             edgeAngle: th => Edge(th, 62f, 96f, 118f));
 
-        public readonly Mesh HairLong = RigMeshes.Ellipsoid(new(0, 0.17f, 0.005f), new(0.165f, 0.18f, 0.172f), rows: 9, segments: 16,
+        public readonly Mesh HairLong = RigMeshes.Ellipsoid(new(0, 0.17f, 0.005f), new(0.165f, 0.18f, 0.172f), rows: 7, segments: 12,
             edgeAngle: th => Edge(th, 60f, 112f, 145f));
 
-        public readonly Mesh Sleeve = RigMeshes.Loft([new(-0.15f, 0.066f), new(-0.02f, 0.07f), new(0.05f, 0.06f), new(0.075f, 0.03f)], segments: 12);
+        public readonly Mesh Sleeve = RigMeshes.Loft([new(-0.15f, 0.066f), new(-0.02f, 0.07f), new(0.05f, 0.06f), new(0.075f, 0.03f)], segments: 8);
 
-        public readonly Mesh LongSleeve = RigMeshes.Loft([new(-0.28f, 0.052f), new(-0.1f, 0.062f), new(0.02f, 0.068f), new(0.06f, 0.05f), new(0.075f, 0.025f)], segments: 12);
+        public readonly Mesh LongSleeve = RigMeshes.Loft([new(-0.28f, 0.052f), new(-0.1f, 0.062f), new(0.02f, 0.068f), new(0.06f, 0.05f), new(0.075f, 0.025f)], segments: 8);
 
-        public readonly Mesh UpperArm = RigMeshes.Loft([new(-0.28f, 0.042f), new(-0.1f, 0.05f), new(0.02f, 0.052f)], segments: 10);
+        public readonly Mesh UpperArm = RigMeshes.Loft([new(-0.28f, 0.042f), new(-0.1f, 0.05f), new(0.02f, 0.052f)], segments: 8);
 
-        public readonly Mesh Forearm = RigMeshes.Loft([new(-0.24f, 0.036f), new(-0.05f, 0.045f), new(0.02f, 0.044f)], segments: 10);
+        public readonly Mesh Forearm = RigMeshes.Loft([new(-0.24f, 0.036f), new(-0.05f, 0.045f), new(0.02f, 0.044f)], segments: 8);
 
-        public readonly Mesh ForearmSleeve = RigMeshes.Loft([new(-0.23f, 0.046f), new(-0.05f, 0.054f), new(0.03f, 0.054f)], segments: 10);
+        public readonly Mesh ForearmSleeve = RigMeshes.Loft([new(-0.23f, 0.046f), new(-0.05f, 0.054f), new(0.03f, 0.054f)], segments: 8);
 
-        public readonly Mesh Hand = RigMeshes.Ellipsoid(new(0, -0.29f, 0.005f), new(0.042f, 0.058f, 0.048f), rows: 6, segments: 10);
+        public readonly Mesh Hand = RigMeshes.Ellipsoid(new(0, -0.29f, 0.005f), new(0.042f, 0.058f, 0.048f), rows: 4, segments: 8);
 
         public readonly Mesh ForearmAndHand;
 
         public Shapes() => ForearmAndHand = RigMeshes.Join(Forearm, Hand);
 
-        public readonly Mesh Glove = RigMeshes.Ellipsoid(new(0, -0.3f, 0.005f), new(0.058f, 0.074f, 0.06f), rows: 6, segments: 10);
+        public readonly Mesh Glove = RigMeshes.Ellipsoid(new(0, -0.3f, 0.005f), new(0.058f, 0.074f, 0.06f), rows: 4, segments: 8);
 
-        public readonly Mesh Thigh = RigMeshes.Loft([new(-0.44f, 0.055f), new(-0.3f, 0.068f), new(-0.12f, 0.082f), new(0f, 0.083f), new(0.04f, 0.06f)], segments: 12);
+        public readonly Mesh Thigh = RigMeshes.Loft([new(-0.44f, 0.055f), new(-0.3f, 0.068f), new(-0.12f, 0.082f), new(0f, 0.083f), new(0.04f, 0.06f)], segments: 10);
 
-        public readonly Mesh Shin = RigMeshes.Loft([new(-0.3f, 0.04f), new(-0.15f, 0.052f), new(-0.02f, 0.056f), new(0.03f, 0.048f)], segments: 10);
+        public readonly Mesh Shin = RigMeshes.Loft([new(-0.3f, 0.04f), new(-0.15f, 0.052f), new(-0.02f, 0.056f), new(0.03f, 0.048f)], segments: 8);
 
         public readonly Mesh Sock = RigMeshes.Loft([new(-0.37f, 0.046f), new(-0.28f, 0.05f), new(-0.16f, 0.064f), new(-0.08f, 0.062f), new(-0.05f, 0.059f)],
-            segments: 12, vTop: 0.52f, vBottom: 0.98f);
+            segments: 10, vTop: 0.52f, vBottom: 0.98f);
 
         public readonly Mesh Boot = RigMeshes.Loft(
             [new(-0.06f, 0.058f, 0.135f, 0.045f), new(-0.035f, 0.062f, 0.14f, 0.045f), new(0f, 0.058f, 0.12f, 0.035f), new(0.035f, 0.05f, 0.07f), new(0.06f, 0.047f, 0.055f, -0.005f)],
-            exponent: 2.4f, segments: 14);
+            exponent: 2.4f, segments: 10);
 
         // hairline angle from the top: low at the back, higher at the sides, highest over the forehead
         private static float Edge(float th, float front, float side, float back)

@@ -10,7 +10,7 @@ public static class BallModel
     /// <summary>Radius of the match ball.</summary>
     public const float Radius = 0.17f;
 
-    private static readonly Lazy<Mesh> SphereMesh = new(() => Sphere(32, 20));
+    private static readonly Lazy<Mesh> SphereMesh = new(() => Sphere(24, 14));
     private static readonly Lazy<Texture> BallTexture = new(() => BallArt.CreateTexture());
 
     /// <summary>A unit-diameter sphere (like the engine's primitive) with longitude/latitude texture coordinates.</summary>

@@ -161,6 +161,8 @@ internal sealed unsafe partial class RaylibRenderer
         DrawTexturePro(scene.Texture, new RL.Rectangle(0, 0, scene.Texture.Width, -scene.Texture.Height),
             new RL.Rectangle(0, 0, GetScreenWidth(), GetScreenHeight()), Vector2.Zero, 0, RL.Color.White);
         RL.Rlgl.DrawRenderBatchActive();
+        // where the scenery is handed on early, the pass is too: its raster threads smooth while the canvas is drawn
+        if (SceneryFirst) GlInfo.Flush();
         RL.Rlgl.EnableColorBlend();
         EndShaderMode();
     }

@@ -27,6 +27,10 @@ public sealed class WindowTests : IDisposable
         }
     }
 
+    /// <summary>How many pixels of two shots of one size differ in colour.</summary>
+    private static int Differing((int Width, int Height, RL.Color[] Pixels) a, (int Width, int Height, RL.Color[] Pixels) b) =>
+        a.Pixels.Zip(b.Pixels).Count(p => p.First.R != p.Second.R || p.First.G != p.Second.G || p.First.B != p.Second.B);
+
     private static Vector2 Centroid((int Width, int Height, RL.Color[] Pixels) shot, Func<RL.Color, bool> match, Func<int, bool>? rows = null)
     {
         var sum = Vector2.Zero;
@@ -85,7 +89,7 @@ public sealed class WindowTests : IDisposable
         WindowProbe.Shoot("axes", plain, smoothing: EdgeSmoothing.Off);
         var a = Read(png);
         var b = Read(plain);
-        int changed = a.Pixels.Zip(b.Pixels).Count(p => p.First.R != p.Second.R || p.First.G != p.Second.G || p.First.B != p.Second.B);
+        int changed = Differing(a, b);
         // the edges of the three markers soften; the flat background does not move
         Assert.InRange(changed, 50, a.Pixels.Length / 10);
     }
@@ -122,7 +126,7 @@ public sealed class WindowTests : IDisposable
         WindowProbe.Shoot("sample", last, sceneryFirst: false);
         var a = Read(first);
         var b = Read(last);
-        int differ = a.Pixels.Zip(b.Pixels).Count(p => p.First.R != p.Second.R || p.First.G != p.Second.G || p.First.B != p.Second.B);
+        int differ = Differing(a, b);
         // only where two surfaces lie at the same depth may the order show
         Assert.True(differ <= a.Pixels.Length / 10_000, $"{differ} pixels differ");
     }

@@ -69,6 +69,7 @@ internal static class Program
             // the synthesised clips are made on worker threads while the first scene loads; a clip asked for
             // sooner waits for its own maker only
             WarmUp = SoundBank.Preload,
+            WarmUpCode = true,
         });
     }
 

@@ -45,6 +45,9 @@ public sealed class DesktopOptions
 
     /// <summary>Work started on a worker thread as the window opens, while the first scene loads (the game makes its sounds there).</summary>
     public Action? WarmUp { get; init; }
+
+    /// <summary>Compile the app's methods on a background thread once the first frame is on screen (<see cref="CodeWarmup"/>).</summary>
+    public bool WarmUpCode { get; init; }
 }
 
 /// <summary>Opens the raylib window and runs scenes in it until the window closes or the game quits.</summary>
@@ -83,6 +86,7 @@ public static class DesktopHost
         });
         var renderer = new RaylibRenderer(smoothing);
         Log.Info($"edge smoothing: {renderer.Smoothing} ({renderer.GraphicsRenderer ?? "renderer unknown"})");
+        if (renderer.DrawsAhead) Log.Info("frames drawn ahead: the window shows each scene a frame late, smoothed while the next is drawn");
         if (renderer.GraphicsRenderer is { } name && name != lastRenderer) settings.SetString(EdgeSmoothingSetting.RendererKey, name);
         ctx.RenderStep = () => renderer.Render(ctx);
         int exit = 0;
@@ -97,6 +101,7 @@ public static class DesktopHost
             while (loop.Running)
             {
                 frame++;
+                if (frame == 2 && options.WarmUpCode) CodeWarmup.Start();
                 if (report != null)
                 {
                     // one whole frame is the time between two loop starts: engine step, drawing, presenting, waiting

@@ -49,7 +49,7 @@ internal sealed unsafe partial class RaylibRenderer
     private Batch? shadowBatch;
     private long triangles;
 
-    private void Draw3D(RenderLists lists, Camera cam)
+    private void Draw3D(RenderLists lists, Camera cam, bool sceneryFirst)
     {
         var t = cam.Transform;
         var camPos = t.Position;
@@ -102,7 +102,7 @@ internal sealed unsafe partial class RaylibRenderer
         }
         UpdateStillGroups();
         stillFrame++;
-        if (SceneryFirst)
+        if (sceneryFirst)
         {
             calls += DrawStillGroups(opaque: true);
             GlInfo.Flush();
@@ -112,7 +112,7 @@ internal sealed unsafe partial class RaylibRenderer
             Blending(!Opaque(b.Key.Texture, b.Key.Atlas));
             calls += DrawBatch(b.Key, b.Items, b.Count);
         }
-        if (!SceneryFirst) calls += DrawStillGroups(opaque: true);
+        if (!sceneryFirst) calls += DrawStillGroups(opaque: true);
         calls += DrawStillGroups(opaque: false);
         Blending(true);
 

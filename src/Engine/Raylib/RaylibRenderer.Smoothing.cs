@@ -128,6 +128,7 @@ internal sealed unsafe partial class RaylibRenderer
         }
         locTexel = GetShaderLocation(fxaa, "texel");
         useFxaa = true;
+        DrawsAhead = software;
     }
 
     /// <summary>True when a pass draws the whole window from the scene texture, so the window needs no clearing.</summary>
@@ -153,23 +154,60 @@ internal sealed unsafe partial class RaylibRenderer
     {
         if (!useFxaa) return;
         EndTextureMode();
-        var texel = new Vector2(1f / scene.Texture.Width, 1f / scene.Texture.Height);
+        DrawPass(scene);
+        // where the scenery is handed on early, the pass is too: its raster threads smooth while the canvas is drawn
+        if (SceneryFirst) GlInfo.Flush();
+    }
+
+    private void DrawPass(RL.RenderTexture2D from)
+    {
+        var texel = new Vector2(1f / from.Texture.Width, 1f / from.Texture.Height);
         SetShaderValue(fxaa, locTexel, &texel, RL.ShaderUniformDataType.Vec2);
         BeginShaderMode(fxaa);
         // the pass covers the window: with blending on, a software renderer would read back every pixel under it
         RL.Rlgl.DisableColorBlend();
-        DrawTexturePro(scene.Texture, new RL.Rectangle(0, 0, scene.Texture.Width, -scene.Texture.Height),
+        DrawTexturePro(from.Texture, new RL.Rectangle(0, 0, from.Texture.Width, -from.Texture.Height),
             new RL.Rectangle(0, 0, GetScreenWidth(), GetScreenHeight()), Vector2.Zero, 0, RL.Color.White);
         RL.Rlgl.DrawRenderBatchActive();
-        // where the scenery is handed on early, the pass is too: its raster threads smooth while the canvas is drawn
-        if (SceneryFirst) GlInfo.Flush();
         RL.Rlgl.EnableColorBlend();
         EndShaderMode();
+    }
+
+    /// <summary>
+    /// Whether the window shows each frame's scene one frame late, the way a graphics card's driver queues frames
+    /// ahead. On a software renderer a frame with a pass is otherwise a chain: this thread submits the scene, waits
+    /// while the raster threads draw it, submits the pass and waits again. Drawn ahead, the pass over the frame
+    /// before and the canvas go first, and the raster threads smooth them while this frame's scene is submitted.
+    /// A graphics card queues frames itself and keeps drawing in order.
+    /// </summary>
+    internal bool DrawsAhead { get; private set; }
+
+    /// <summary>
+    /// Whether a screenshot frame is drawn ahead too, showing the scene of the frame before (tests); otherwise it
+    /// draws its own, so a screenshot shows the moment it was asked for.
+    /// </summary>
+    internal static bool ScreenshotsDrawnAhead { get; set; }
+
+    /// <summary>The frame drawn ahead into the window next, once the last frame has drawn one.</summary>
+    private RL.RenderTexture2D shown;
+
+    // the scene load of the last frame that left a scene texture to show; a new scene starts in order
+    private int aheadLoad = -1;
+
+    private bool AheadReady()
+    {
+        if (aheadLoad != sceneLoad || shown.Id == 0) return false;
+        if (shown.Texture.Width == GetRenderWidth() && shown.Texture.Height == GetRenderHeight()) return true;
+        // the window changed size: the next scene texture is made for it, and this frame draws in order
+        UnloadRenderTexture(shown);
+        shown = default;
+        return false;
     }
 
     private void DisposeSmoothing()
     {
         if (scene.Id != 0) UnloadRenderTexture(scene);
+        if (shown.Id != 0) UnloadRenderTexture(shown);
         if (useFxaa) UnloadShader(fxaa);
     }
 }

@@ -99,29 +99,33 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         if (cam == null || !PassCoversWindow) ClearBackground(ToRl(background));
         lists.LastDrawCalls = 0;
         lists.LastTriangles = 0;
-        if (cam != null)
+        bool ahead = DrawsAhead && cam != null && (ScreenshotPath == null || ScreenshotsDrawnAhead) && AheadReady();
+        if (ahead)
         {
+            // the window gets the scene of the frame before, smoothed, and the canvas; then this frame's scene goes
+            // to the other scene texture, so its raster threads smooth and draw while this thread still submits
+            DrawPass(shown);
+            DrawCanvas(lists);
+            RL.Rlgl.DrawRenderBatchActive();
+            GlInfo.Flush();
             BeginScene(background);
-            Draw3D(lists, cam);
-            EndScene();
+            Draw3D(lists, cam!, sceneryFirst: false);
+            EndTextureMode();
+            GlInfo.Flush();
+            (scene, shown) = (shown, scene);
         }
-        // the canvas goes straight into the window, scaled and letterboxed, so it gets the window's multisampling
-        canvasOrder.Clear();
-        canvasOrder.AddRange(lists.Canvas);
-        InsertionSort(canvasOrder);
-        painter.Begin(new Vector2(GetScreenWidth(), GetScreenHeight()));
-        foreach (var d in canvasOrder)
+        else
         {
-            try
+            if (cam != null)
             {
-                d.Draw(painter);
+                BeginScene(background);
+                Draw3D(lists, cam, SceneryFirst);
+                EndScene();
+                if (DrawsAhead) (scene, shown) = (shown, scene);
             }
-            catch (Exception e)
-            {
-                Log.Exception(e, $"drawing {d.GetType().Name}");
-            }
+            DrawCanvas(lists);
         }
-        painter.End();
+        aheadLoad = DrawsAhead && cam != null && (ScreenshotPath == null || ScreenshotsDrawnAhead) ? sceneLoad : -1;
         if (ScreenshotPath != null && !ScreenshotWritten)
         {
             RL.Rlgl.DrawRenderBatchActive();
@@ -141,6 +145,27 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
             if (ScreenshotError == null) Log.Info($"screenshot written to {ScreenshotPath}");
         }
         EndDrawing();
+    }
+
+    // the canvas goes straight into the window, scaled and letterboxed, so it gets the window's multisampling
+    private void DrawCanvas(RenderLists lists)
+    {
+        canvasOrder.Clear();
+        canvasOrder.AddRange(lists.Canvas);
+        InsertionSort(canvasOrder);
+        painter.Begin(new Vector2(GetScreenWidth(), GetScreenHeight()));
+        foreach (var d in canvasOrder)
+        {
+            try
+            {
+                d.Draw(painter);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"drawing {d.GetType().Name}");
+            }
+        }
+        painter.End();
     }
 
     /// <summary>

@@ -23,7 +23,9 @@ internal static class WindowProbe
     /// <summary>Runs a probe scene in a child process; returns its standard output.</summary>
     /// <param name="sceneryFirst">Whether the opaque scenery is drawn before the moving parts; none: as the machine says.</param>
     /// <param name="smoothing">How edges are smoothed; none: as the settings say.</param>
-    public static string Shoot(string scene, string png, bool? sceneryFirst = null, EdgeSmoothing? smoothing = null)
+    /// <param name="frames">Shoot this frame, stepping a sixtieth of a second each; none: the scene's own.</param>
+    /// <param name="drawnAhead">Let the screenshot frame draw ahead like the others (it shows the frame before).</param>
+    public static string Shoot(string scene, string png, bool? sceneryFirst = null, EdgeSmoothing? smoothing = null, int? frames = null, bool drawnAhead = false)
     {
         var (file, prefix) = Launcher() ?? throw new InvalidOperationException("no display");
         var psi = new ProcessStartInfo(file, [.. prefix, typeof(WindowProbe).Assembly.Location])
@@ -32,7 +34,7 @@ internal static class WindowProbe
             RedirectStandardError = true,
         };
         psi.Environment[Variable] = scene + "|" + png + "|" + (sceneryFirst is { } first ? (first ? "scenery first" : "scenery last") : "")
-            + "|" + (smoothing is { } sm ? EdgeSmoothingSetting.Name(sm) : "");
+            + "|" + (smoothing is { } sm ? EdgeSmoothingSetting.Name(sm) : "") + "|" + frames + "|" + (drawnAhead ? "ahead" : "");
         psi.Environment["POCKETPITCH_HOME"] = Path.GetDirectoryName(png);
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
@@ -46,13 +48,15 @@ internal static class WindowProbe
     public static int Run(string request)
     {
         var parts = request.Split('|');
-        if (parts is not [var scene, var png, var order, var smoothing]) return 64;
-        bool ordered = order.Length > 0;
-        if (ordered) RaylibRenderer.SceneryFirst = order == "scenery first";
+        if (parts is not [var scene, var png, var order, var smoothing, var frames, var ahead]) return 64;
+        // two runs to compare must show the same moment
+        bool ordered = order.Length > 0 || frames.Length > 0;
+        if (order.Length > 0) RaylibRenderer.SceneryFirst = order == "scenery first";
+        RaylibRenderer.ScreenshotsDrawnAhead = ahead == "ahead";
         // the child's log lines that say how edges are smoothed, on its standard output
         Log.AddSink((_, line) =>
         {
-            if (line.StartsWith("edge smoothing", StringComparison.Ordinal)) System.Console.WriteLine(line);
+            if (line.StartsWith("edge smoothing", StringComparison.Ordinal) || line.StartsWith("frames drawn ahead", StringComparison.Ordinal)) System.Console.WriteLine(line);
         });
         var r = new SceneRegistry();
         r.Add(scene, scene switch
@@ -66,8 +70,7 @@ internal static class WindowProbe
         {
             ScreenshotPath = png,
             // still renderers merge as scenery after 20 frames
-            Frames = scene == "stack" || ordered ? 40 : 20,
-            // two runs to compare must show the same moment
+            Frames = frames.Length > 0 ? int.Parse(frames) : scene == "stack" || ordered ? 40 : 20,
             Seed = ordered ? 1 : null,
             FixedFrameTime = ordered ? 1f / 60 : null,
             Smoothing = EdgeSmoothingSetting.Parse(smoothing),

@@ -131,6 +131,22 @@ public sealed class WindowTests : IDisposable
         Assert.True(differ <= a.Pixels.Length / 10_000, $"{differ} pixels differ");
     }
 
+    [WindowFact]
+    public void A_frame_drawn_ahead_shows_the_scene_of_the_frame_before()
+    {
+        // on a software renderer a pass over the scene shows each frame's scene one frame late; the moving row of
+        // the stack scene stands a little higher or lower on every other frame
+        string before = Path.Combine(dir, "39.png"), own = Path.Combine(dir, "40.png"), ahead = Path.Combine(dir, "40 ahead.png");
+        WindowProbe.Shoot("stack", before, smoothing: EdgeSmoothing.On, frames: 39);
+        WindowProbe.Shoot("stack", own, smoothing: EdgeSmoothing.On, frames: 40);
+        string output = WindowProbe.Shoot("stack", ahead, smoothing: EdgeSmoothing.On, frames: 40, drawnAhead: true);
+        var (a, b, c) = (Read(before), Read(own), Read(ahead));
+        Assert.True(Differing(a, b) > 0, "the scene did not move between the frames");
+        // a graphics card draws every frame in order
+        if (output.Contains("frames drawn ahead")) Assert.Equal(0, Differing(a, c));
+        else Assert.Equal(0, Differing(b, c));
+    }
+
     /// <summary>Centroids of the matching pixels in the top and the bottom half of the shot.</summary>
     private static Vector2[] Halves((int Width, int Height, RL.Color[] Pixels) shot, Func<RL.Color, bool> match) =>
     [

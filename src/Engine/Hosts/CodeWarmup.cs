@@ -8,7 +8,8 @@ namespace PocketPitch.Engine;
 /// Compiles the app's own methods on a background thread before they are first called. Otherwise each is compiled
 /// on the frame's thread the first time play reaches it: a few seconds into play a few hundred of them
 /// come at once and take whole frames (and what compiling allocates counts against the frame). Generic code is
-/// compiled for each set of type arguments when first met, so it is left to the usual way.
+/// compiled for each set of type arguments when first met: the code that every reference type shares is compiled
+/// here too, the code for each value type is left to the usual way.
 /// </summary>
 public static class CodeWarmup
 {
@@ -41,16 +42,34 @@ public static class CodeWarmup
     /// <summary>Compiles the methods and constructors <paramref name="type"/> declares that can be compiled alone; returns how many.</summary>
     internal static int Prepare(Type type)
     {
+        if (type.IsGenericTypeDefinition && Shared(type.GetGenericArguments()) is { } args)
+        {
+            try
+            {
+                type = type.MakeGenericType(args);
+            }
+            catch (ArgumentException)
+            {
+                return 0;
+            }
+        }
         if (type.ContainsGenericParameters) return 0;
         int count = 0;
-        foreach (var m in type.GetMethods(Declared).Concat<MethodBase>(type.GetConstructors(Declared)))
+        foreach (var declared in type.GetMethods(Declared).Concat<MethodBase>(type.GetConstructors(Declared)))
         {
-            if (m.IsAbstract || m.ContainsGenericParameters || (m.Attributes & MethodAttributes.PinvokeImpl) != 0
+            var m = declared;
+            if (m.IsAbstract || (m.Attributes & MethodAttributes.PinvokeImpl) != 0
                 || (m.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0)
                 continue;
             try
             {
-                RuntimeHelpers.PrepareMethod(m.MethodHandle);
+                if (m is MethodInfo { IsGenericMethodDefinition: true } g)
+                {
+                    if (Shared(g.GetGenericArguments()) is not { } margs) continue;
+                    m = g.MakeGenericMethod(margs);
+                }
+                if (m.ContainsGenericParameters) continue;
+                RuntimeHelpers.PrepareMethod(m.MethodHandle, m.DeclaringType!.IsGenericType ? [.. m.DeclaringType.GetGenericArguments().Select(t => t.TypeHandle)] : null);
                 count++;
             }
             catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException or InvalidProgramException
@@ -60,6 +79,26 @@ public static class CodeWarmup
             }
         }
         return count;
+    }
+
+    /// <summary>
+    /// Reference types to stand for generic parameters, which give the code every reference type shares: object, or
+    /// the one class or interface a parameter is constrained to; none when a parameter must be a value type, needs a
+    /// constructor or has constraints that name each other.
+    /// </summary>
+    private static Type[]? Shared(Type[] parameters)
+    {
+        var args = new Type[parameters.Length];
+        for (int i = 0; i < parameters.Length; i++)
+        {
+            var p = parameters[i];
+            var rules = p.GenericParameterAttributes & GenericParameterAttributes.SpecialConstraintMask;
+            if ((rules & (GenericParameterAttributes.NotNullableValueTypeConstraint | GenericParameterAttributes.DefaultConstructorConstraint)) != 0) return null;
+            var constraints = p.GetGenericParameterConstraints();
+            if (constraints.Length > 1 || constraints.Any(c => c.ContainsGenericParameters || c.IsValueType)) return null;
+            args[i] = constraints.Length == 1 ? constraints[0] : typeof(object);
+        }
+        return args;
     }
 
     /// <summary>The entry assembly and, through their references, every assembly loaded from the app's own folder.</summary>

@@ -13,7 +13,7 @@ internal static class Program
 
     private static int Usage()
     {
-        System.Console.Error.WriteLine("usage: dotnet run --project bench/Game.Bench -c Release -- match [matches] [--2v2] [--allocations] | window [--vs OTHER_GAME.dll] [--game GAME.dll] [--rematches N] [--quick] | trace SEED FILE [matches-before] [--deep]");
+        System.Console.Error.WriteLine("usage: dotnet run --project bench/Game.Bench -c Release -- match [matches] [--2v2] [--allocations] | window [--vs OTHER_GAME.dll] [--game GAME.dll] [--rematches N] [--repeat N] [--quick] | trace SEED FILE [matches-before] [--deep]");
         return 64;
     }
 }

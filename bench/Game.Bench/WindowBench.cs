@@ -8,7 +8,9 @@ namespace PocketPitch.Game.Bench;
 /// The game in a real 1280x720 window, uncapped, through its frame report: the menu, the autopilot match with and
 /// without edge smoothing, and a soak of rematches whose memory at each match start must stay flat. With
 /// "--vs OTHER.dll" each case runs on the other build too, turn about, and the table gives this build's figure
-/// over the other's. Under Linux without a display every run goes through xvfb-run.
+/// over the other's. With "--repeat N" each case runs N times per build, turn about, and each figure is the median
+/// of the N runs (a shared machine's speed drifts from one run to the next). Under Linux without a display every
+/// run goes through xvfb-run.
 /// </summary>
 internal static class WindowBench
 {
@@ -19,6 +21,7 @@ internal static class WindowBench
         string game = Value(args, "--game") ?? DefaultGame();
         string? other = Value(args, "--vs");
         int rematches = int.TryParse(Value(args, "--rematches"), out var r) && r > 0 ? r : 10;
+        int repeat = int.TryParse(Value(args, "--repeat"), out var n) && n > 0 ? n : 1;
         if (!File.Exists(game))
         {
             System.Console.Error.WriteLine($"window: no game build at {game} (build src/Desktop in Release, or give --game)");
@@ -36,11 +39,35 @@ internal static class WindowBench
         System.Console.WriteLine($"window: {game}" + (other != null ? $"\n  against {other}" : ""));
         foreach (var c in cases)
         {
-            JsonElement? theirs = other != null ? Shoot(other, c) : null;
-            var ours = Shoot(game, c);
-            Print(c, ours, theirs);
+            List<JsonElement> theirs = [], ours = [];
+            for (int i = 0; i < repeat; i++)
+            {
+                if (other != null && Shoot(other, c) is { } t) theirs.Add(t);
+                if (Shoot(game, c) is { } o) ours.Add(o);
+            }
+            if (repeat > 1) System.Console.WriteLine($"{c.Name}: medians of {ours.Count} runs" + (other != null ? $" and {theirs.Count} before" : ""));
+            Print(c, Median(ours), other != null ? Median(theirs) : null);
         }
         return 0;
+    }
+
+    /// <summary>One run's report with each figure the median over the runs; the soak's memory is the first run's.</summary>
+    private static JsonElement? Median(List<JsonElement> runs)
+    {
+        if (runs.Count <= 1) return runs.Count == 1 ? runs[0] : null;
+        var figures = new Dictionary<string, object>();
+        foreach (var p in runs[0].EnumerateObject())
+        {
+            if (p.Value.ValueKind != JsonValueKind.Number)
+            {
+                figures[p.Name] = p.Value;
+                continue;
+            }
+            var values = runs.Where(e => e.TryGetProperty(p.Name, out var v) && v.ValueKind == JsonValueKind.Number)
+                .Select(e => e.GetProperty(p.Name).GetDouble()).Order().ToArray();
+            figures[p.Name] = values.Length % 2 == 1 ? values[values.Length / 2] : (values[values.Length / 2 - 1] + values[values.Length / 2]) / 2;
+        }
+        return JsonSerializer.SerializeToElement(figures);
     }
 
     private static readonly string[] Figures = ["p50Ms", "p99Ms", "maxMs", "drawCalls", "triangles", "bytesPerFrame", "allocatingFrames", "maxFrameBytes", "firstFrameMs"];

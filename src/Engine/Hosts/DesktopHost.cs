@@ -101,7 +101,6 @@ public static class DesktopHost
             while (loop.Running)
             {
                 frame++;
-                if (frame == 2 && options.WarmUpCode) CodeWarmup.Start();
                 if (report != null)
                 {
                     // one whole frame is the time between two loop starts: engine step, drawing, presenting, waiting
@@ -113,6 +112,8 @@ public static class DesktopHost
                     lastTick = tick;
                     lastBytes = GC.GetAllocatedBytesForCurrentThread();
                 }
+                // once the first frame is on screen and its time taken: the warm-up holds the loader's locks now and then
+                if (frame == 2 && options.WarmUpCode) CodeWarmup.Start();
                 if (options.ScreenshotPath != null && options.Frames is { } n && frame == n) renderer.ScreenshotPath = options.ScreenshotPath;
                 options.BeforeFrame?.Invoke(ctx, frame);
                 loop.Frame(options.FixedFrameTime ?? GetFrameTime(), measured: options.FixedFrameTime == null);

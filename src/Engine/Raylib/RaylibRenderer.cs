@@ -99,8 +99,9 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         if (cam == null || !PassCoversWindow) ClearBackground(ToRl(background));
         lists.LastDrawCalls = 0;
         lists.LastTriangles = 0;
-        bool ahead = DrawsAhead && cam != null && (ScreenshotPath == null || ScreenshotsDrawnAhead) && AheadReady();
-        if (ahead)
+        // a frame that may draw ahead leaves its scene to the next one; it draws ahead itself if the last left one
+        bool mayDrawAhead = DrawsAhead && cam != null && (ScreenshotPath == null || ScreenshotsDrawnAhead);
+        if (mayDrawAhead && AheadReady())
         {
             // the window gets the scene of the frame before, smoothed, and the canvas; then this frame's scene goes
             // to the other scene texture, so its raster threads smooth and draw while this thread still submits
@@ -125,7 +126,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
             }
             DrawCanvas(lists);
         }
-        aheadLoad = DrawsAhead && cam != null && (ScreenshotPath == null || ScreenshotsDrawnAhead) ? sceneLoad : -1;
+        aheadLoad = mayDrawAhead ? sceneLoad : -1;
         if (ScreenshotPath != null && !ScreenshotWritten)
         {
             RL.Rlgl.DrawRenderBatchActive();
